@@ -1,0 +1,6 @@
+namespace Vortelin.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => BenchmarkRunner.Run(args);
+}

@@ -1,0 +1,10 @@
+namespace Vortelin;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Vortelin");
+        return 0;
+    }
+}
