@@ -60,6 +60,9 @@ public sealed class Engine
 
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>What the host draws over the world and the screen besides the scene's own renderers.</summary>
+    public Rendering.OverlayRegistry Overlays { get; } = new();
+
     public bool IsPaused { get; private set; }
 
     public bool QuitRequested { get; private set; }
