@@ -1,0 +1,111 @@
+using System.Reflection;
+
+namespace Vortelin.Engine.Resources;
+
+/// <summary>
+/// Finds component types by the names templates give them: the simple name ("HingeJoint") when only one loaded
+/// type has it, otherwise the full name ("Vortelin.Engine.Physics.HingeJoint"). Built once by scanning the loaded
+/// assemblies that can hold components (the engine and those that reference it) and kept up to date as more
+/// assemblies load. Used while loading and writing templates, never per frame.
+/// </summary>
+public static class ComponentTypes
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Scanned = new();
+    private static bool _built;
+
+    /// <summary>The type a template names, or null with the reason when the name is unknown or ambiguous.</summary>
+    public static Type? Find(string name, out string? problem)
+    {
+        EnsureBuilt();
+        lock (Gate)
+        {
+            problem = null;
+            if (ByFullName.TryGetValue(name, out var exact)) return exact;
+            if (ByFullName.TryGetValue(name.Replace('+', '.'), out exact)) return exact;
+            if (BySimpleName.TryGetValue(name, out var list))
+            {
+                if (list.Count == 1) return list[0];
+                problem = $"'{name}' names several component types ({string.Join(", ", list.Select(t => t.FullName))}); " +
+                          "write the full name";
+                return null;
+            }
+            problem = $"unknown component type '{name}'";
+            return null;
+        }
+    }
+
+    /// <summary>The shortest name that <see cref="Find"/> maps back to <paramref name="type"/>.</summary>
+    public static string NameOf(Type type)
+    {
+        EnsureBuilt();
+        lock (Gate)
+        {
+            Add(type);
+            return BySimpleName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : FullName(type);
+        }
+    }
+
+    /// <summary>Adds the component types of an assembly that was not seen yet (for example one loaded by hand).</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (Gate) Scan(assembly);
+    }
+
+    private static void EnsureBuilt()
+    {
+        if (Volatile.Read(ref _built)) return;
+        lock (Gate)
+        {
+            if (_built) return;
+            AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+            {
+                lock (Gate) Scan(e.LoadedAssembly);
+            };
+            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()) Scan(assembly);
+            Volatile.Write(ref _built, true);
+        }
+    }
+
+    private static void Scan(Assembly assembly)
+    {
+        if (!Scanned.Add(assembly) || assembly.IsDynamic || !CanHoldComponents(assembly)) return;
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        foreach (var type in types)
+        {
+            if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Component))) Add(type);
+        }
+    }
+
+    private static bool CanHoldComponents(Assembly assembly)
+    {
+        if (assembly == typeof(Component).Assembly) return true;
+        var engineName = typeof(Component).Assembly.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == engineName) return true;
+        }
+        return false;
+    }
+
+    private static void Add(Type type)
+    {
+        var full = FullName(type);
+        if (ByFullName.ContainsKey(full)) return;
+        ByFullName[full] = type;
+        if (!BySimpleName.TryGetValue(type.Name, out var list)) BySimpleName[type.Name] = list = new List<Type>(1);
+        list.Add(type);
+    }
+
+    private static string FullName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
+}
