@@ -15,6 +15,7 @@ public static class ComponentTypes
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
     private static bool _built;
+    private static bool _referencesLoaded;
 
     /// <summary>The type a template names, or null with the reason when the name is unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
@@ -22,18 +23,49 @@ public static class ComponentTypes
         EnsureBuilt();
         lock (Gate)
         {
-            problem = null;
-            if (ByFullName.TryGetValue(name, out var exact)) return exact;
-            if (ByFullName.TryGetValue(name.Replace('+', '.'), out exact)) return exact;
-            if (BySimpleName.TryGetValue(name, out var list))
+            var type = Lookup(name, out problem);
+            if (type != null || problem != null || _referencesLoaded) return type;
+            // Assemblies load lazily: the game's may not be loaded yet when its first template is read.
+            LoadReferencedAssemblies();
+            type = Lookup(name, out problem);
+            if (type == null && problem == null) problem = $"unknown component type '{name}'";
+            return type;
+        }
+    }
+
+    private static Type? Lookup(string name, out string? problem)
+    {
+        problem = null;
+        if (ByFullName.TryGetValue(name.Replace('+', '.'), out var exact)) return exact;
+        if (!BySimpleName.TryGetValue(name, out var list)) return null;
+        if (list.Count == 1) return list[0];
+        problem = $"'{name}' names several component types ({string.Join(", ", list.Select(t => FullName(t)))}); " +
+                  "write the full name";
+        return null;
+    }
+
+    private static void LoadReferencedAssemblies()
+    {
+        _referencesLoaded = true;
+        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(CanHoldComponents));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (pending.Count > 0)
+        {
+            foreach (var reference in pending.Dequeue().GetReferencedAssemblies())
             {
-                if (list.Count == 1) return list[0];
-                problem = $"'{name}' names several component types ({string.Join(", ", list.Select(t => t.FullName))}); " +
-                          "write the full name";
-                return null;
+                if (reference.Name == null || !seen.Add(reference.Name)) continue;
+                Assembly loaded;
+                try
+                {
+                    loaded = Assembly.Load(reference);
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    continue;
+                }
+                Scan(loaded);
+                if (CanHoldComponents(loaded)) pending.Enqueue(loaded);
             }
-            problem = $"unknown component type '{name}'";
-            return null;
         }
     }
 

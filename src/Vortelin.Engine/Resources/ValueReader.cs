@@ -173,7 +173,8 @@ internal static class ValueReader
             if (type == typeof(float) && (float.IsInfinity((float)d) || double.IsInfinity(d)))
                 throw ctx.Error(path, $"{json.GetRawText()} is too large for a float");
             if (type == typeof(decimal)) return json.GetDecimal();
-            return type == typeof(float) ? (float)d : d;
+            if (type == typeof(float)) return (float)d;
+            return d;
         }
         // Integers: whole numbers only, within the type's range.
         if (!decimal.TryParse(json.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ||
