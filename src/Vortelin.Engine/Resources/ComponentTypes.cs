@@ -24,10 +24,12 @@ public static class ComponentTypes
         lock (Gate)
         {
             var type = Lookup(name, out problem);
-            if (type != null || problem != null || _referencesLoaded) return type;
-            // Assemblies load lazily: the game's may not be loaded yet when its first template is read.
-            LoadReferencedAssemblies();
-            type = Lookup(name, out problem);
+            if (type == null && problem == null && !_referencesLoaded)
+            {
+                // Assemblies load lazily: the game's may not be loaded yet when its first template is read.
+                LoadReferencedAssemblies();
+                type = Lookup(name, out problem);
+            }
             if (type == null && problem == null) problem = $"unknown component type '{name}'";
             return type;
         }

@@ -54,6 +54,7 @@ internal static class ReferenceReader
     private static object ReadInTemplate(string nodePath, string? componentName, int? index, Type type, string path, TemplateContext ctx)
     {
         if (ctx.Root == null) throw ctx.Error(path, "node and component references only exist inside templates");
+        if (type == typeof(Picture) || type == typeof(VectorShape)) throw ctx.Error(path, $"expected {ExpectedFor(type)}");
         var node = ctx.Root.Find(nodePath) ?? throw ctx.Error(JsonPaths.Member(path, "node"), $"no node '{nodePath}' in this template");
         if (componentName == null && index == null && (type == typeof(Node) || type == typeof(object))) return node;
         if (type == typeof(Node)) throw ctx.Error(path, "the member holds a node; leave out \"component\" and \"index\"");

@@ -17,7 +17,9 @@ public static class TemplateWriter
 {
     private const int MaxDepth = 64;
 
-    private static readonly JsonWriterOptions Options = new() { Indented = true, SkipValidation = false };
+    // Texts keep their letters (Cyrillic names stay readable); these files are never embedded in HTML.
+    private static readonly JsonWriterOptions Options =
+        new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Write(Node root, ResourceLibrary? library = null)
     {
@@ -27,7 +29,8 @@ public static class TemplateWriter
         {
             WriteNode(writer, root, new WriteContext(root, library ?? Resources.Library));
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
+        using var document = JsonDocument.Parse(buffer.ToArray());
+        return JsonLayout.Format(document.RootElement);
     }
 
     /// <summary>Writes the template to <paramref name="file"/> whole (temporary file, then rename).</summary>
@@ -115,7 +118,7 @@ public static class TemplateWriter
     private static string ValueJson(object? value, Type declared, WriteContext ctx, bool forDefault = false)
     {
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, Options))
         {
             try
             {
