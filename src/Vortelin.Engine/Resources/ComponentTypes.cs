@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 
 namespace Vortelin.Engine.Resources;
 
@@ -49,6 +51,7 @@ public static class ComponentTypes
     private static void LoadReferencedAssemblies()
     {
         _referencesLoaded = true;
+        LoadShippedAssemblies();
         var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(CanHoldComponents));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         while (pending.Count > 0)
@@ -118,6 +121,56 @@ public static class ComponentTypes
         foreach (var type in types)
         {
             if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Component))) Add(type);
+        }
+    }
+
+    // The compiler drops references to assemblies whose types are never named in code, so also look at the
+    // assemblies shipped beside the executable: those that reference the engine are loaded (metadata is read
+    // without loading the others).
+    private static void LoadShippedAssemblies()
+    {
+        var engineName = typeof(Component).Assembly.GetName().Name;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll");
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        foreach (var file in files)
+        {
+            if (loaded.Contains(Path.GetFileNameWithoutExtension(file)) || !ReferencesAssembly(file, engineName)) continue;
+            try
+            {
+                Scan(Assembly.Load(AssemblyName.GetAssemblyName(file)));
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                Log.Warning($"Component types in {file} are not available: {e.Message}");
+            }
+        }
+    }
+
+    private static bool ReferencesAssembly(string file, string? name)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var pe = new PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var metadata = pe.GetMetadataReader();
+            foreach (var handle in metadata.AssemblyReferences)
+            {
+                if (metadata.StringComparer.Equals(metadata.GetAssemblyReference(handle).Name, name ?? "")) return true;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

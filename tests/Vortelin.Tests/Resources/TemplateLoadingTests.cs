@@ -128,6 +128,22 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Rectangles_and_other_structs_also_read_as_objects_of_their_members()
+    {
+        _res.Write("Props/Area.json", """
+        { "name": "Area", "components": [ { "type": "ProbeBody", "fields": {
+            "Area": { "X": 1, "Y": 2, "Width": 3, "Height": 4 }, "Range": { "Min": 5 }, "Tilt": 90, "Offset": [1, 2] } } ] }
+        """);
+
+        var body = _res.Library.Load<ProbeBody>("Props/Area");
+
+        Assert.Equal(new Rect(1, 2, 3, 4), body.Area);
+        Assert.Equal(new ProbeRange { Min = 5, Max = 1 }, body.Range);
+        Assert.Equal(90f, Euler.FromQuaternion(body.Tilt).Z, 3);
+        Assert.Equal(new Vector3(1, 2, 0), body.Offset);
+    }
+
+    [Fact]
     public void Resolves_node_and_component_references_anywhere_in_the_tree()
     {
         _res.Write("Dolls/Dummy.json", """
@@ -250,7 +266,7 @@ public sealed class TemplateLoadingTests : IDisposable
           "children": [ { "name": "head" } ] }
         """);
         var template = _res.Library.Load("Dolls/Dummy");
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("T");
 
         var copy = Node.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity, scene.Root);

@@ -1,0 +1,34 @@
+using Vortelin.Engine.Rendering;
+using Vortelin.Engine.Resources;
+
+namespace Vortelin.Tests.Resources;
+
+/// <summary>The resources the game ships must all load: a bad template fails here, naming file and field.</summary>
+public sealed class PackagedResourcesTests
+{
+    private static string PackagedRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Vortelin.sln"))) return Path.Combine(dir.FullName, "assets", "Resources");
+        }
+        throw new DirectoryNotFoundException("The repository root (Vortelin.sln) is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void Every_packaged_template_picture_and_shape_loads()
+    {
+        var root = PackagedRoot();
+        Assert.True(File.Exists(Path.Combine(root, "README.md")), "the format description sits beside the resources");
+        var library = new ResourceLibrary(root);
+
+        foreach (var directory in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Prepend(root))
+        {
+            var folder = Path.GetRelativePath(root, directory).Replace('\\', '/');
+            if (folder == ".") folder = "";
+            foreach (var template in library.LoadAll(folder)) Assert.False(string.IsNullOrEmpty(template.Name));
+            foreach (var picture in library.LoadAll<Picture>(folder)) Assert.True(picture.Width > 0);
+            library.LoadAll<VectorShape>(folder);
+        }
+    }
+}
