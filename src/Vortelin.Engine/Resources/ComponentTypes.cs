@@ -5,10 +5,12 @@ using System.Reflection.PortableExecutable;
 namespace Vortelin.Engine.Resources;
 
 /// <summary>
-/// Finds component types by the names templates give them: the simple name ("HingeJoint") when only one loaded
-/// type has it, otherwise the full name ("Vortelin.Engine.Physics.HingeJoint"). Built once by scanning the loaded
-/// assemblies that can hold components (the engine and those that reference it) and kept up to date as more
-/// assemblies load. Used while loading and writing templates, never per frame.
+/// Finds component types by the names templates give them: the simple name ("HingeJoint") when only one type has
+/// it, otherwise the full name ("Vortelin.Engine.Physics.HingeJoint"). Built once, on first use, from every
+/// assembly that can hold components (the engine and those that reference it): the loaded ones, the ones they
+/// reference, and the ones shipped beside the executable (the compiler drops references to assemblies whose types
+/// code never names, and the game may load templates before it touches any of its own types). Assemblies loaded
+/// later are added as they load. Used while loading and writing templates, never per frame.
 /// </summary>
 public static class ComponentTypes
 {
@@ -16,8 +18,8 @@ public static class ComponentTypes
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
+    private static readonly string EngineName = typeof(Component).Assembly.GetName().Name!;
     private static bool _built;
-    private static bool _referencesLoaded;
 
     /// <summary>The type a template names, or null with the reason when the name is unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
@@ -25,52 +27,17 @@ public static class ComponentTypes
         EnsureBuilt();
         lock (Gate)
         {
-            var type = Lookup(name, out problem);
-            if (type == null && problem == null && !_referencesLoaded)
+            problem = null;
+            if (ByFullName.TryGetValue(name.Replace('+', '.'), out var exact)) return exact;
+            if (BySimpleName.TryGetValue(name, out var list))
             {
-                // Assemblies load lazily: the game's may not be loaded yet when its first template is read.
-                LoadReferencedAssemblies();
-                type = Lookup(name, out problem);
+                if (list.Count == 1) return list[0];
+                problem = $"'{name}' names several component types ({string.Join(", ", list.Select(FullName))}); " +
+                          "write the full name";
+                return null;
             }
-            if (type == null && problem == null) problem = $"unknown component type '{name}'";
-            return type;
-        }
-    }
-
-    private static Type? Lookup(string name, out string? problem)
-    {
-        problem = null;
-        if (ByFullName.TryGetValue(name.Replace('+', '.'), out var exact)) return exact;
-        if (!BySimpleName.TryGetValue(name, out var list)) return null;
-        if (list.Count == 1) return list[0];
-        problem = $"'{name}' names several component types ({string.Join(", ", list.Select(t => FullName(t)))}); " +
-                  "write the full name";
-        return null;
-    }
-
-    private static void LoadReferencedAssemblies()
-    {
-        _referencesLoaded = true;
-        LoadShippedAssemblies();
-        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(CanHoldComponents));
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (pending.Count > 0)
-        {
-            foreach (var reference in pending.Dequeue().GetReferencedAssemblies())
-            {
-                if (reference.Name == null || !seen.Add(reference.Name)) continue;
-                Assembly loaded;
-                try
-                {
-                    loaded = Assembly.Load(reference);
-                }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-                {
-                    continue;
-                }
-                Scan(loaded);
-                if (CanHoldComponents(loaded)) pending.Enqueue(loaded);
-            }
+            problem = $"unknown component type '{name}'";
+            return null;
         }
     }
 
@@ -88,6 +55,7 @@ public static class ComponentTypes
     /// <summary>Adds the component types of an assembly that was not seen yet (for example one loaded by hand).</summary>
     public static void Register(Assembly assembly)
     {
+        EnsureBuilt();
         lock (Gate) Scan(assembly);
     }
 
@@ -102,7 +70,88 @@ public static class ComponentTypes
                 lock (Gate) Scan(e.LoadedAssembly);
             };
             foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()) Scan(assembly);
+            LoadShippedAssemblies();
+            LoadReferencedAssemblies();
             Volatile.Write(ref _built, true);
+        }
+    }
+
+    private static void LoadReferencedAssemblies()
+    {
+        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(CanHoldComponents));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (pending.Count > 0)
+        {
+            foreach (var reference in pending.Dequeue().GetReferencedAssemblies())
+            {
+                if (reference.Name == null || !seen.Add(reference.Name)) continue;
+                var loaded = TryLoad(reference);
+                if (loaded == null) continue;
+                Scan(loaded);
+                if (CanHoldComponents(loaded)) pending.Enqueue(loaded);
+            }
+        }
+    }
+
+    // Reads only the metadata of the other files, so nothing unrelated gets loaded.
+    private static void LoadShippedAssemblies()
+    {
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var file in files)
+        {
+            if (loaded.Contains(Path.GetFileNameWithoutExtension(file)) || !ReferencesEngine(file)) continue;
+            AssemblyName name;
+            try
+            {
+                name = AssemblyName.GetAssemblyName(file);
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException or ArgumentException)
+            {
+                continue;
+            }
+            var assembly = TryLoad(name);
+            if (assembly != null) Scan(assembly);
+        }
+    }
+
+    private static Assembly? TryLoad(AssemblyName name)
+    {
+        try
+        {
+            return Assembly.Load(name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    private static bool ReferencesEngine(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var pe = new PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var metadata = pe.GetMetadataReader();
+            foreach (var handle in metadata.AssemblyReferences)
+            {
+                if (metadata.StringComparer.Equals(metadata.GetAssemblyReference(handle).Name, EngineName)) return true;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -124,63 +173,12 @@ public static class ComponentTypes
         }
     }
 
-    // The compiler drops references to assemblies whose types are never named in code, so also look at the
-    // assemblies shipped beside the executable: those that reference the engine are loaded (metadata is read
-    // without loading the others).
-    private static void LoadShippedAssemblies()
-    {
-        var engineName = typeof(Component).Assembly.GetName().Name;
-        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll");
-        }
-        catch (IOException)
-        {
-            return;
-        }
-        foreach (var file in files)
-        {
-            if (loaded.Contains(Path.GetFileNameWithoutExtension(file)) || !ReferencesAssembly(file, engineName)) continue;
-            try
-            {
-                Scan(Assembly.Load(AssemblyName.GetAssemblyName(file)));
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                Log.Warning($"Component types in {file} are not available: {e.Message}");
-            }
-        }
-    }
-
-    private static bool ReferencesAssembly(string file, string? name)
-    {
-        try
-        {
-            using var stream = File.OpenRead(file);
-            using var pe = new PEReader(stream);
-            if (!pe.HasMetadata) return false;
-            var metadata = pe.GetMetadataReader();
-            foreach (var handle in metadata.AssemblyReferences)
-            {
-                if (metadata.StringComparer.Equals(metadata.GetAssemblyReference(handle).Name, name ?? "")) return true;
-            }
-            return false;
-        }
-        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     private static bool CanHoldComponents(Assembly assembly)
     {
         if (assembly == typeof(Component).Assembly) return true;
-        var engineName = typeof(Component).Assembly.GetName().Name;
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
-            if (reference.Name == engineName) return true;
+            if (reference.Name == EngineName) return true;
         }
         return false;
     }

@@ -137,7 +137,7 @@ public sealed class ResourceLibrary
                 Picture picture;
                 try
                 {
-                    picture = PngCodec.Decode(File.ReadAllBytes(file));
+                    picture = PngCodec.Decode(ReadBytes(file));
                 }
                 catch (PngFormatException e)
                 {
@@ -238,17 +238,21 @@ public sealed class ResourceLibrary
         return root;
     }
 
-    private static JsonDocument Parse(string file)
+    private static byte[] ReadBytes(string file)
     {
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            return File.ReadAllBytes(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ResourceFormatException(file, null, "cannot be read: " + e.Message, e);
         }
+    }
+
+    private static JsonDocument Parse(string file)
+    {
+        var bytes = ReadBytes(file);
         try
         {
             return JsonDocument.Parse(bytes, TemplateReader.DocumentOptions);

@@ -48,6 +48,7 @@ public static class TemplateWriter
 
     private static void WriteNode(Utf8JsonWriter w, Node node, WriteContext ctx)
     {
+        if (node.Name.Contains('/')) throw new InvalidOperationException($"Node '{node.Name}': a name with '/' cannot be read back.");
         w.WriteStartObject();
         w.WriteString("name", node.Name);
         if (!node.ActiveSelf) w.WriteBoolean("active", false);
@@ -95,7 +96,15 @@ public static class TemplateWriter
         w.WriteStartObject();
         w.WriteString("type", ComponentTypes.NameOf(type));
         if (!component.Enabled) w.WriteBoolean("enabled", false);
-        var fresh = Activator.CreateInstance(type, nonPublic: true)!;
+        object fresh;
+        try
+        {
+            fresh = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (MissingMethodException e)
+        {
+            throw new InvalidOperationException($"{type.Name} has no constructor without parameters, so no template can hold it.", e);
+        }
         bool any = false;
         foreach (var member in BindableMembers.Stored(type))
         {
@@ -234,11 +243,20 @@ public static class TemplateWriter
         if (node == ctx.Root || node.IsChildOf(ctx.Root))
         {
             w.WriteStartObject();
-            w.WriteString("node", node.GetPath(ctx.Root));
+            w.WriteString("node", PathInTree(node, ctx));
             w.WriteEndObject();
             return;
         }
         WriteResource(w, node, ctx);
+    }
+
+    // A path leads to the first child of each name, so a node behind a namesake sibling cannot be referred to.
+    private static string PathInTree(Node node, WriteContext ctx)
+    {
+        var path = node.GetPath(ctx.Root);
+        if (ctx.Root.Find(path) != node)
+            throw Fail(ctx, $"the path '{path}' leads to another node of the same name; give the siblings different names");
+        return path;
     }
 
     private static void WriteComponentReference(Utf8JsonWriter w, Component component, WriteContext ctx)
@@ -255,7 +273,7 @@ public static class TemplateWriter
             }
             w.WriteStartObject();
             w.WriteString("component", ComponentTypes.NameOf(type));
-            w.WriteString("node", node.GetPath(ctx.Root));
+            w.WriteString("node", PathInTree(node, ctx));
             if (index > 0) w.WriteNumber("index", index);
             w.WriteEndObject();
             return;

@@ -96,24 +96,11 @@ internal static class ValueReader
             var memberPath = JsonPaths.Member(path, property.Name);
             var member = BindableMembers.Find(type, property.Name)
                          ?? throw ctx.Error(memberPath, $"{TypeName(type)} has no field or settable property named '{property.Name}'");
-            object? value;
             var memberType = member.Type;
-            bool nestedInPlace = property.Value.ValueKind == JsonValueKind.Object && !memberType.IsValueType &&
-                                 memberType.IsDefined(typeof(SerializableAttribute), false) && !IsReferenceType(memberType);
-            if (nestedInPlace)
-            {
-                // Keep the defaults of an object the component already made for itself.
-                value = ReadObject(property.Value, memberType, member.GetValue(target), memberPath, ctx);
-            }
-            else if (memberType.IsValueType && Nullable.GetUnderlyingType(memberType) == null && IsPlainStruct(memberType) &&
-                     property.Value.ValueKind == JsonValueKind.Object)
-            {
-                value = ReadObject(property.Value, memberType, member.GetValue(target), memberPath, ctx);
-            }
-            else
-            {
-                value = Read(property.Value, memberType, memberPath, ctx);
-            }
+            // A nested object the component already made for itself keeps the defaults the template leaves out.
+            var value = property.Value.ValueKind == JsonValueKind.Object && IsNestedObject(memberType)
+                ? ReadObject(property.Value, memberType, member.GetValue(target), memberPath, ctx)
+                : Read(property.Value, memberType, memberPath, ctx);
             try
             {
                 member.SetValue(target, value);
@@ -129,9 +116,14 @@ internal static class ValueReader
         type == typeof(Node) || typeof(Component).IsAssignableFrom(type) || type.IsInterface ||
         type == typeof(Picture) || type == typeof(VectorShape) || type == typeof(object);
 
-    private static bool IsPlainStruct(Type type) =>
-        !type.IsPrimitive && !type.IsEnum && type != typeof(decimal) && type != typeof(Vector2) && type != typeof(Vector3) &&
-        type != typeof(Vector4) && type != typeof(Quaternion) && type != typeof(Color);
+    // Structs and [Serializable] classes that are authored member by member (not vectors, colours and the like).
+    private static bool IsNestedObject(Type type) =>
+        type.IsValueType
+            ? !type.IsPrimitive && !type.IsEnum && Nullable.GetUnderlyingType(type) == null && type != typeof(decimal) &&
+              type != typeof(Vector2) && type != typeof(Vector3) && type != typeof(Vector4) && type != typeof(Quaternion) &&
+              type != typeof(Color)
+            : type.IsDefined(typeof(SerializableAttribute), false) && !IsReferenceType(type) && !type.IsArray &&
+              !typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
 
     public static Quaternion ReadRotation(JsonElement json, string path, TemplateContext ctx)
     {
@@ -187,6 +179,10 @@ internal static class ValueReader
         catch (OverflowException e)
         {
             throw ctx.Error(path, $"{json.GetRawText()} is out of range for {TypeName(type)}", e);
+        }
+        catch (InvalidCastException e)
+        {
+            throw ctx.Error(path, $"{TypeName(type)} cannot be authored", e);
         }
     }
 

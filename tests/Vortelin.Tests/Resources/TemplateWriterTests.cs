@@ -144,6 +144,19 @@ public sealed class TemplateWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_reference_to_a_node_behind_a_namesake_sibling_is_refused()
+    {
+        var root = new Node("Root");
+        _ = new Node("arm", root);
+        var second = new Node("arm", root);
+        root.AddComponent<ProbeLinks>().Head = second;
+
+        var e = Assert.Throws<InvalidOperationException>(() => TemplateWriter.Write(root, _res.Library));
+
+        Assert.Contains("'arm' leads to another node", e.Message);
+    }
+
+    [Fact]
     public void WriteFile_replaces_the_file_whole()
     {
         var file = Path.Combine(_res.Root, "Levels", "Out.json");
