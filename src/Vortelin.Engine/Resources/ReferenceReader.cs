@@ -105,6 +105,7 @@ internal static class ReferenceReader
 
     private static string ExpectedFor(Type type) =>
         type == typeof(Node) ? "a node reference {\"node\": \"path\"} or {\"resource\": \"Folder/Name\"}"
-        : type == typeof(Picture) || type == typeof(VectorShape) ? "a resource reference {\"resource\": \"Folder/Name\"}"
+        : type == typeof(Picture) ? "a resource reference {\"resource\": \"Folder/Name\"}"
+        : type == typeof(VectorShape) ? "a resource reference {\"resource\": \"Folder/Name\"} or the shape's members"
         : "a reference {\"node\": \"path\"}, {\"component\": \"Type\", \"node\": \"path\"} or {\"resource\": \"Folder/Name\"}";
 }

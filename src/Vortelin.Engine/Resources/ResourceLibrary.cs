@@ -162,9 +162,7 @@ public sealed class ResourceLibrary
             {
                 using var document = Parse(file);
                 var ctx = new TemplateContext(this, file, null);
-                var shape = (VectorShape)ValueReader.ReadObject(document.RootElement, typeof(VectorShape), null, JsonPaths.Root, ctx);
-                if (shape.Kind == VectorShapeKind.Polygon && shape.Points.Length < 3)
-                    throw ctx.Error(JsonPaths.Member(JsonPaths.Root, "Points"), "a polygon needs at least 3 points");
+                var shape = ValueReader.ReadShape(document.RootElement, JsonPaths.Root, ctx);
                 shape.Name = ResourcePath.NameOf(path);
                 Remember(ShapeKey(path), path, shape);
                 return shape;

@@ -197,9 +197,12 @@ public static class TemplateWriter
             case Component component:
                 WriteComponentReference(w, component, ctx);
                 return;
-            case Picture or VectorShape:
+            case Picture:
                 WriteResource(w, value, ctx);
                 return;
+            case VectorShape when ctx.Library.PathOf(value) != null:
+                WriteResource(w, value, ctx);
+                return; // a shape made in code is written out in place, below
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;

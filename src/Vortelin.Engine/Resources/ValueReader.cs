@@ -57,10 +57,21 @@ internal static class ValueReader
         }
         if (type.IsArray) return ReadArray(json, type, path, ctx);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, path, ctx);
+        if (type == typeof(VectorShape) && json.ValueKind == JsonValueKind.Object && !json.TryGetProperty("resource", out _))
+            return ReadShape(json, path, ctx);
         if (IsReferenceType(type)) return ReferenceReader.Read(json, type, path, ctx);
         if (type.IsValueType || type.IsDefined(typeof(SerializableAttribute), false))
             return ReadObject(json, type, null, path, ctx);
         throw ctx.Error(path, $"{TypeName(type)} cannot be authored (mark it [Serializable] or make it [NonSerialized])");
+    }
+
+    /// <summary>A vector shape written out in place (or as its own file): its members, checked.</summary>
+    public static VectorShape ReadShape(JsonElement json, string path, TemplateContext ctx)
+    {
+        var shape = (VectorShape)ReadObject(json, typeof(VectorShape), null, path, ctx);
+        if (shape.Kind == VectorShapeKind.Polygon && shape.Points.Length < 3)
+            throw ctx.Error(JsonPaths.Member(path, "Points"), "a polygon needs at least 3 points");
+        return shape;
     }
 
     /// <summary>Binds the members of a JSON object onto <paramref name="existing"/> (or a new instance).</summary>

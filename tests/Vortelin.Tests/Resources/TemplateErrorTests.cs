@@ -65,6 +65,8 @@ public sealed class TemplateErrorTests : IDisposable
         { Links.Replace("FIELDS", "\"Template\": { \"resource\": \"../secret\" }"), "$.components[0].fields.Template.resource", "not a resource path" },
         { Links.Replace("FIELDS", "\"Template\": { \"resource\": \"Props/Box\", \"node\": \"\" }"), "$.components[0].fields.Template", "only the \"resource\" key" },
         { Links.Replace("FIELDS", "\"Icon\": { \"node\": \"\" }"), "$.components[0].fields.Icon", "expected a resource reference" },
+        { Links.Replace("FIELDS", "\"Shape\": { \"Kind\": \"Polygon\" }"), "$.components[0].fields.Shape.Points", "at least 3 points" },
+        { Links.Replace("FIELDS", "\"Shape\": 3"), "$.components[0].fields.Shape", "or the shape's members" },
     };
 
     [Theory]

@@ -229,6 +229,22 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_shape_may_be_written_in_place()
+    {
+        _res.Write("Props/Sign.json", """
+        { "name": "Sign", "components": [ { "type": "ProbeLinks", "fields": {
+            "Shape": { "Kind": "Polygon", "Points": [[0, 0], [1, 0], [0, 1]], "Color": "#FF0000", "OutlineWidth": 0.1 } } } ] }
+        """);
+
+        var shape = _res.Library.Load<ProbeLinks>("Props/Sign").Shape!;
+
+        Assert.Equal(VectorShapeKind.Polygon, shape.Kind);
+        Assert.Equal(3, shape.Points.Length);
+        Assert.Equal(Color.Red, shape.Color);
+        Assert.Equal(0.1f, shape.OutlineWidth);
+    }
+
+    [Fact]
     public void Templates_that_refer_to_each_other_share_the_cached_trees()
     {
         _res.Write("A.json", """{ "name": "A", "components": [ { "type": "ProbeLinks", "fields": { "Template": { "resource": "B" } } } ] }""");

@@ -52,6 +52,7 @@ public sealed class TemplateWriterTests : IDisposable
         links.Marker = j2;
         links.Parts = [body, arm];
         links.Joints = [j2, j1];
+        links.Shape = new VectorShape { Kind = VectorShapeKind.RoundedBox, Size = new Vector2(2, 1), Radius = 0.25f };
         return root;
     }
 
@@ -87,6 +88,9 @@ public sealed class TemplateWriterTests : IDisposable
         Assert.Equal([joints[1], joints[0]], links.Joints);
         Assert.Equal(90f, joints[1].Limit);
         Assert.Same(loaded.Find("body"), joints[0].Connected);
+        Assert.Equal(VectorShapeKind.RoundedBox, links.Shape!.Kind);
+        Assert.Equal(new Vector2(2, 1), links.Shape.Size);
+        Assert.Equal(0.25f, links.Shape.Radius);
     }
 
     [Fact]
