@@ -208,7 +208,7 @@ public sealed class ResourceLibrary
         lock (_gate)
         {
             if (_paths.TryGetValue(resource, out var path)) return path;
-            if (resource is Component { Node: var node } && node.Parent == null && _paths.TryGetValue(node, out path)) return path;
+            if (resource is Component { NodeOrNull: { Parent: null } node } && _paths.TryGetValue(node, out path)) return path;
             return null;
         }
     }

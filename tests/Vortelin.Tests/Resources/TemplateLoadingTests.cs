@@ -298,6 +298,25 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Templates_are_never_woken_while_their_copies_run()
+    {
+        _res.Write("Props/Alive.json", """{ "name": "Alive", "components": [ { "type": "ProbeLife" } ], "children": [ { "name": "off", "components": [ { "type": "ProbeLife", "enabled": false } ] } ] }""");
+        var engine = new GameEngine();
+        var scene = engine.SceneManager.CreateEmpty("T");
+        var host = new HeadlessHost(engine);
+        var template = _res.Library.Load("Props/Alive");
+
+        var copy = Node.Instantiate(template, scene.Root);
+        host.RunFrames(3);
+
+        var life = copy.GetComponent<ProbeLife>()!;
+        Assert.Equal((1, 1, 3), (life.Awakes, life.Starts, life.Updates));
+        Assert.Equal(0, copy.Find("off")!.GetComponent<ProbeLife>()!.Updates);
+        var original = template.GetComponent<ProbeLife>()!;
+        Assert.Equal((0, 0, 0), (original.Awakes, original.Starts, original.Updates));
+    }
+
+    [Fact]
     public void Exists_and_TryLoad_tell_the_kinds_apart()
     {
         _res.Write("Props/Box.json", """{ "name": "Box", "components": [ { "type": "ProbeJoint" } ] }""");

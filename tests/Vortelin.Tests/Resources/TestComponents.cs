@@ -125,3 +125,17 @@ public sealed class ProbeNoDefaultConstructor : Component
 
     public int Value { get; }
 }
+
+/// <summary>Counts its life-cycle calls.</summary>
+public sealed class ProbeLife : Component
+{
+    public int Awakes;
+    public int Starts;
+    public int Updates;
+
+    protected internal override void Awake() => Awakes++;
+
+    protected internal override void Start() => Starts++;
+
+    protected internal override void Update() => Updates++;
+}
