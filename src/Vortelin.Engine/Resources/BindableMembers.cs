@@ -48,7 +48,8 @@ internal sealed class BindableMember
 /// </list>
 /// Static, readonly (except auto-property stores) and <c>[NonSerialized]</c> fields and delegates are never authored. Members of
 /// <see cref="Component"/> itself are left out ("enabled" is its own key). A derived member hides a base one of the
-/// same name. <see cref="Stored"/> lists the fields a writer saves, one per stored value.
+/// same name. <see cref="Stored"/> lists the fields a writer saves, one per stored value, leaving out those whose
+/// type no template can hold.
 /// </summary>
 internal static class BindableMembers
 {
@@ -69,7 +70,8 @@ internal static class BindableMembers
         {
             foreach (var field in current.GetFields(Declared))
             {
-                if (!IsAuthoredField(field, out var name)) continue;
+                // Runtime-only state of a type no template can hold (a dictionary, a cache) is not saved.
+                if (!IsAuthoredField(field, out var name) || !ValueReader.CanAuthor(field.FieldType)) continue;
                 if (seen.Add(name)) result.Add(new BindableMember(name, field));
             }
         }

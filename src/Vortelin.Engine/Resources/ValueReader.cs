@@ -60,8 +60,7 @@ internal static class ValueReader
         if (type == typeof(VectorShape) && json.ValueKind == JsonValueKind.Object && !json.TryGetProperty("resource", out _))
             return ReadShape(json, path, ctx);
         if (IsReferenceType(type)) return ReferenceReader.Read(json, type, path, ctx);
-        if (type.IsValueType || type.IsDefined(typeof(SerializableAttribute), false))
-            return ReadObject(json, type, null, path, ctx);
+        if (IsNestedObject(type)) return ReadObject(json, type, null, path, ctx);
         throw ctx.Error(path, $"{TypeName(type)} cannot be authored (mark it [Serializable] or make it [NonSerialized])");
     }
 
@@ -121,6 +120,18 @@ internal static class ValueReader
                 throw ctx.Error(memberPath, $"setting {member.Name} failed: {(e.InnerException ?? e).Message}", e);
             }
         }
+    }
+
+    /// <summary>Whether <see cref="Read"/> has a written form for values of <paramref name="type"/>.</summary>
+    public static bool CanAuthor(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsPrimitive) return type != typeof(IntPtr) && type != typeof(UIntPtr);
+        if (type.IsEnum || type == typeof(string) || type == typeof(decimal) || IsReferenceType(type)) return true;
+        if (type.IsArray) return type.GetArrayRank() == 1 && CanAuthor(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return CanAuthor(type.GetGenericArguments()[0]);
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type.IsByRefLike) return false;
+        return type.IsValueType || IsNestedObject(type);
     }
 
     public static bool IsReferenceType(Type type) =>

@@ -34,6 +34,7 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "name": "X", "components": [ { "type": "ProbeTwin" } ] }""", "$.components[0].type", "Vortelin.Tests.Resources.First.ProbeTwin" },
         { Body.Replace("FIELDS", "\"Nope\": 1"), "$.components[0].fields.Nope", "ProbeBody has no field or settable property named 'Nope'" },
         { Body.Replace("FIELDS", "\"RuntimeOnly\": 1"), "$.components[0].fields.RuntimeOnly", "no field" },
+        { Body.Replace("FIELDS", "\"Cache\": {}"), "$.components[0].fields.Cache", "Dictionary<String, Int32> cannot be authored" },
         { Body.Replace("FIELDS", "\"Mass\": \"heavy\""), "$.components[0].fields.Mass", "expected a number (Single), got a string" },
         { Body.Replace("FIELDS", "\"Count\": 1.5"), "$.components[0].fields.Count", "whole number" },
         { Body.Replace("FIELDS", "\"Small\": 256"), "$.components[0].fields.Small", "out of range for Byte" },

@@ -78,6 +78,9 @@ public sealed class ProbeBody : Component
     [NonSerialized]
     public int RuntimeOnly;
 
+    // Runtime state of a kind no template holds: never written, refused when authored.
+    public Dictionary<string, int> Cache = new() { ["warm"] = 1 };
+
     public int PoseIndex => _poseIndex;
 
     /// <summary>Read-only, stored in <c>_price</c>: templates write "Price".</summary>
