@@ -88,7 +88,7 @@ public sealed class ResourceLibrary
         }
     }
 
-    /// <summary>Every template directly in <paramref name="folder"/>, ordered by name (ordinal); empty if the folder is absent.</summary>
+    /// <summary>Every template directly in <paramref name="folder"/>, in ordinal file-name order; empty if the folder is absent.</summary>
     public IReadOnlyList<Node> LoadAll(string folder)
     {
         var list = new List<Node>();
@@ -97,7 +97,7 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>
-    /// Every resource of kind T directly in <paramref name="folder"/>, ordered by name (ordinal). For a component
+    /// Every resource of kind T directly in <paramref name="folder"/>, in ordinal file-name order. For a component
     /// type, the templates whose root carries a T (others are skipped).
     /// </summary>
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
@@ -308,11 +308,11 @@ public sealed class ResourceLibrary
         {
             var fileName = Path.GetFileName(file);
             if (exclude != null && fileName.EndsWith(exclude, StringComparison.Ordinal)) continue;
-            if (!fileName.EndsWith(extension, StringComparison.Ordinal)) continue;
-            names.Add(fileName[..^extension.Length]);
+            if (fileName.EndsWith(extension, StringComparison.Ordinal)) names.Add(fileName);
         }
+        // File-name order, the same on every machine and file system.
         names.Sort(StringComparer.Ordinal);
-        for (int i = 0; i < names.Count; i++) names[i] = ResourcePath.Combine(folder, names[i]);
+        for (int i = 0; i < names.Count; i++) names[i] = ResourcePath.Combine(folder, names[i][..^extension.Length]);
         return names;
     }
 

@@ -42,6 +42,8 @@ public static class Resources
 
     public static Picture LoadPicture(string path) => Library.LoadPicture(path);
 
+    public static VectorShape LoadShape(string path) => Library.LoadShape(path);
+
     public static bool Exists(string path) => Library.Exists(path);
 
     public static bool Exists<T>(string path) where T : class => Library.Exists<T>(path);

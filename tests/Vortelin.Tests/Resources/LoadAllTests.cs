@@ -18,7 +18,8 @@ public sealed class LoadAllTests : IDisposable
     [Fact]
     public void Templates_come_in_ordinal_file_name_order_and_only_from_the_folder_itself()
     {
-        // Written in scrambled order; ordinal order puts upper case before lower case and "a" before "a b".
+        // Written in scrambled order. Ordinal file-name order puts upper case before lower case, and "a b.json"
+        // before "a.json" (a space sorts before the dot).
         Template("Levels/b.json", "b");
         Template("Levels/a b.json", "a b");
         Template("Levels/B.json", "B");
@@ -33,9 +34,9 @@ public sealed class LoadAllTests : IDisposable
 
         var names = _res.Library.LoadAll("Levels").Select(n => n.Name).ToList();
 
-        Assert.Equal(["B", "Z10", "Z9", "_first", "a", "a b", "b"], names);
+        Assert.Equal(["B", "Z10", "Z9", "_first", "a b", "a", "b"], names);
         Assert.Equal(names, _res.Library.LoadAll("Levels/").Select(n => n.Name));
-        Assert.Same(_res.Library.Load("Levels/a"), _res.Library.LoadAll("Levels")[4]);
+        Assert.Same(_res.Library.Load("Levels/a"), _res.Library.LoadAll("Levels")[5]);
     }
 
     [Fact]
