@@ -250,7 +250,8 @@ public sealed class ResourceLibrary
 
     private static JsonDocument Parse(string file)
     {
-        var bytes = ReadBytes(file);
+        ReadOnlyMemory<byte> bytes = ReadBytes(file);
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..]; // a byte-order mark some editors write
         try
         {
             return JsonDocument.Parse(bytes, TemplateReader.DocumentOptions);

@@ -110,6 +110,14 @@ public sealed class TemplateErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        _res.WriteBytes("Levels/Bom.json", [0xEF, 0xBB, 0xBF, .. "{ \"name\": \"Bom\" }"u8.ToArray()]);
+
+        Assert.Equal("Bom", _res.Library.Load("Levels/Bom").Name);
+    }
+
+    [Fact]
     public void An_ambiguous_type_loads_by_its_full_name()
     {
         _res.Write("A.json", """{ "name": "A", "components": [ { "type": "Vortelin.Tests.Resources.Second.ProbeTwin", "fields": { "Value": "two" } } ] }""");
