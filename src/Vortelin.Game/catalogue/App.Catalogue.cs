@@ -14,23 +14,23 @@ public static partial class App
     private static List<int> _levelPrices = new(), _propPrices = new(), _vehiclePrices = new(), _dollPrices = new();
 
     /// <summary>Every level template, in shop order (price ascending).</summary>
-    public static IReadOnlyList<Level> Levels => Initialised(_levels);
+    public static IReadOnlyList<Level> Levels => Initialised(static () => _levels);
 
-    public static IReadOnlyList<string> LevelNames => Initialised(_levelNames);
+    public static IReadOnlyList<string> LevelNames => Initialised(static () => _levelNames);
 
-    public static IReadOnlyList<int> LevelPrices => Initialised(_levelPrices);
+    public static IReadOnlyList<int> LevelPrices => Initialised(static () => _levelPrices);
 
-    public static IReadOnlyList<string> PropNames => Initialised(_propNames);
+    public static IReadOnlyList<string> PropNames => Initialised(static () => _propNames);
 
-    public static IReadOnlyList<int> PropPrices => Initialised(_propPrices);
+    public static IReadOnlyList<int> PropPrices => Initialised(static () => _propPrices);
 
-    public static IReadOnlyList<string> VehicleNames => Initialised(_vehicleNames);
+    public static IReadOnlyList<string> VehicleNames => Initialised(static () => _vehicleNames);
 
-    public static IReadOnlyList<int> VehiclePrices => Initialised(_vehiclePrices);
+    public static IReadOnlyList<int> VehiclePrices => Initialised(static () => _vehiclePrices);
 
-    public static IReadOnlyList<string> DollNames => Initialised(_dollNames);
+    public static IReadOnlyList<string> DollNames => Initialised(static () => _dollNames);
 
-    public static IReadOnlyList<int> DollPrices => Initialised(_dollPrices);
+    public static IReadOnlyList<int> DollPrices => Initialised(static () => _dollPrices);
 
     private static void LoadCatalogue(ICatalogueSource source)
     {

@@ -8,7 +8,7 @@ public static partial class App
     private static List<Goal> _goals = new();
 
     /// <summary>The fixed sequence of level goals.</summary>
-    public static IReadOnlyList<Goal> Goals => Initialised(_goals);
+    public static IReadOnlyList<Goal> Goals => Initialised(static () => _goals);
 
     /// <summary>The 41 goal variants, in list order (fresh objects: generation consumes them).</summary>
     public static List<GoalVariant> CreateGoalVariants() =>

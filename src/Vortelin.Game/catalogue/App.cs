@@ -39,9 +39,9 @@ public static partial class App
 
     // ------------------------------------------------------------------ palettes
 
-    public static IReadOnlyList<Color> BackGroundColors => Initialised(_backGroundColors);
+    public static IReadOnlyList<Color> BackGroundColors => Initialised(static () => _backGroundColors);
 
-    public static IReadOnlyList<Color> GroundColors => Initialised(_groundColors);
+    public static IReadOnlyList<Color> GroundColors => Initialised(static () => _groundColors);
 
     private static Color[] _backGroundColors = [];
     private static Color[] _groundColors = [];
@@ -73,7 +73,7 @@ public static partial class App
     // ------------------------------------------------------------------ cross-scene state
 
     /// <summary>The player's persisted data, created at initialisation.</summary>
-    public static UserData UserData => Initialised(_userData!);
+    public static UserData UserData => Initialised(static () => _userData!);
 
     /// <summary>Name of the catalogue level to play; set by the menu before it loads the play scene.</summary>
     public static string CurrentLevelName { get; set; } = string.Empty;
@@ -90,10 +90,11 @@ public static partial class App
 
     // ------------------------------------------------------------------ initialisation
 
-    private static T Initialised<T>(T value)
+    /// <summary>Reads a catalogue field after making sure the catalogue exists (the field is read only then).</summary>
+    private static T Initialised<T>(Func<T> read)
     {
         EnsureInitialised();
-        return value;
+        return read();
     }
 
     private static void EnsureInitialised()
@@ -133,9 +134,15 @@ public static partial class App
     /// <summary>Drops the catalogue and the player data so the next use builds them again (tests, a new data root).</summary>
     internal static void Reload()
     {
+        Unload();
+        EnsureInitialised();
+    }
+
+    /// <summary>Drops the catalogue and the player data; the next use of anything in it builds them again.</summary>
+    internal static void Unload()
+    {
         _initialised = false;
         _userData = null;
-        EnsureInitialised();
     }
 
     private static void ResetCrossSceneState()

@@ -27,6 +27,20 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void The_first_use_of_any_member_builds_the_catalogue()
+    {
+        App.Unload();
+        Assert.Equal(100, App.UserData.Coins.Value);
+        App.Unload();
+        Assert.Equal(4, App.LevelNames.Count);
+        App.Unload();
+        Assert.Equal(330, App.Goals.Count);
+        App.Unload();
+        App.Init();
+        Assert.Equal(2, App.PropPrices.Count);
+    }
+
+    [Fact]
     public void Free_items_are_bought_from_the_first_start_and_the_store_is_flushed()
     {
         App.Reload();
