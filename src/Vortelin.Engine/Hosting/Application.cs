@@ -22,7 +22,7 @@ public static class Application
 
     private static string? _deviceId;
 
-    public static void Quit() => Engine.CurrentOrNull?.Quit();
+    public static void Quit() => GameEngine.CurrentOrNull?.Quit();
 
     /// <summary>
     /// Reads LC_ALL, LC_MESSAGES, LANG, LANGUAGE (in that order, as the C library does) and returns the

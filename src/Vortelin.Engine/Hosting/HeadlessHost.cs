@@ -6,14 +6,14 @@ namespace Vortelin.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(Engine? engine = null, float frameTime = 1f / 60f)
+    public HeadlessHost(GameEngine? engine = null, float frameTime = 1f / 60f)
     {
-        Engine = engine ?? new Engine();
+        Engine = engine ?? new GameEngine();
         FrameTime = frameTime;
         Application.IsHeadless = true;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public float FrameTime { get; set; }
 

@@ -129,7 +129,7 @@ public sealed class InputSystem
 /// <summary>Static access to the current engine's input.</summary>
 public static class Input
 {
-    private static InputSystem System => Engine.Current.Input;
+    private static InputSystem System => GameEngine.Current.Input;
 
     public static Vector2 PointerPosition => System.PointerPosition;
     public static Vector2 PointerDelta => System.PointerDelta;

@@ -77,7 +77,7 @@ public sealed partial class Node
     /// <summary>Active itself and every parent active, and inside a scene.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    internal Engine? Engine => _scene?.Engine;
+    internal GameEngine? Engine => _scene?.Engine;
 
     public int SiblingIndex
     {

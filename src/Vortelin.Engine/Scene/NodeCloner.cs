@@ -28,7 +28,7 @@ internal static class NodeCloner
         foreach (var (original, copy) in copies) RemapFields(copy, map);
         foreach (var (original, copy) in copies) copy.OnCloned(original);
 
-        parent ??= Engine.CurrentOrNull?.SceneManager.ActiveScene?.Root;
+        parent ??= GameEngine.CurrentOrNull?.SceneManager.ActiveScene?.Root;
         if (parent != null)
         {
             if (position.HasValue || rotation.HasValue)

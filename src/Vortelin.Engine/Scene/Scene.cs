@@ -8,7 +8,7 @@ public sealed class Scene
 {
     private readonly Dictionary<Type, object> _services = new();
 
-    internal Scene(Engine engine, string name)
+    internal Scene(GameEngine engine, string name)
     {
         Engine = engine;
         Name = name;
@@ -20,7 +20,7 @@ public sealed class Scene
 
     public Node Root { get; }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public bool IsUnloaded { get; private set; }
 

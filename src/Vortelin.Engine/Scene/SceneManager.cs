@@ -7,11 +7,11 @@ namespace Vortelin.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private string? _pendingLoad;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         _engine = engine;
         Persistent = new Scene(engine, "DontDestroyOnLoad");

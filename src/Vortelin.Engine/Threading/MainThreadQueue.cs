@@ -39,5 +39,5 @@ public sealed class MainThreadQueue
 /// <summary>Static access to the current engine's queue.</summary>
 public static class MainThread
 {
-    public static void Enqueue(Action action) => Engine.Current.MainThread.Enqueue(action);
+    public static void Enqueue(Action action) => GameEngine.Current.MainThread.Enqueue(action);
 }

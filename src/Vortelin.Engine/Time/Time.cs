@@ -9,7 +9,7 @@ public static class Time
     /// <summary>Game time of one physics step, in seconds. One constant for the whole game.</summary>
     public const float FixedStep = 0.02f;
 
-    private static GameClock Clock => Engine.Current.Clock;
+    private static GameClock Clock => GameEngine.Current.Clock;
 
     /// <summary>Game seconds since the previous frame (the fixed step during physics).</summary>
     public static float DeltaTime => Clock.InFixedStep ? FixedStep : Clock.DeltaTime;

@@ -18,10 +18,10 @@ namespace Vortelin.Engine;
 /// </list>
 /// The host draws after <see cref="Tick"/> returns.
 /// </summary>
-public sealed class Engine
+public sealed class GameEngine
 {
-    [ThreadStatic] private static Engine? t_current;
-    private static Engine? s_main;
+    [ThreadStatic] private static GameEngine? t_current;
+    private static GameEngine? s_main;
 
     private readonly ComponentUpdateList _updates = new(Phase.Update);
     private readonly ComponentUpdateList _lateUpdates = new(Phase.LateUpdate);
@@ -33,7 +33,7 @@ public sealed class Engine
     private readonly List<IEngineSystem> _systems = new();
     private bool _systemsDirty;
 
-    public Engine()
+    public GameEngine()
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
@@ -45,10 +45,10 @@ public sealed class Engine
     }
 
     /// <summary>The engine of this thread (the last one created or made current on it).</summary>
-    public static Engine Current => t_current ?? s_main ??
+    public static GameEngine Current => t_current ?? s_main ??
         throw new InvalidOperationException("No engine is running on this thread.");
 
-    public static Engine? CurrentOrNull => t_current ?? s_main;
+    public static GameEngine? CurrentOrNull => t_current ?? s_main;
 
     public GameClock Clock { get; }
 
