@@ -141,7 +141,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void IsNullOrDisabled_sees_missing_destroyed_and_inactive_components()
     {
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("T");
         var live = scene.CreateNode("a").AddComponent<Prop>();
         var hidden = scene.CreateNode("b").AddComponent<Prop>();

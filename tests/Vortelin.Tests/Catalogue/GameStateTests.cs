@@ -8,7 +8,7 @@ namespace Vortelin.Tests.Catalogue;
 public sealed class GameStateTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
-    private readonly Vortelin.Engine.Engine _engine = new();
+    private readonly GameEngine _engine = new();
     private readonly Scene _scene;
     private readonly List<string> _events = new();
 

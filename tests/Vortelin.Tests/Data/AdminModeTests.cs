@@ -52,7 +52,7 @@ public sealed class AdminModeTests : IDisposable
     [Fact]
     public void The_last_created_component_is_the_instance()
     {
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("T");
         scene.CreateNode("a").AddComponent<AdminMode>();
         var second = scene.CreateNode("b").AddComponent<AdminMode>();
