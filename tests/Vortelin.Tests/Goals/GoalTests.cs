@@ -15,6 +15,7 @@ public sealed class GoalTests : IDisposable
     [InlineData(GoalType.Score, 2000, false, null, "Score 2000 points")]
     [InlineData(GoalType.Score, 1, true, null, "Score 1 point at once")]
     [InlineData(GoalType.Bones, 21, false, null, "Break bones 21 time")]
+    [InlineData(GoalType.Bones, 3, false, "", "Break bones 3 times")]
     [InlineData(GoalType.Bones, 4, true, "Leg", "Break leg 4 times at once")]
     [InlineData(GoalType.Flips, 3, false, null, "Make 3 flips")]
     [InlineData(GoalType.Air, 1, true, null, "Hold in air 1 second at once")]
