@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Vortelin.Engine.Tweens;
 
 /// <summary>
-/// Tweens of a node's transform. Each claims its property on the node, so a newer tween of the same property
-/// takes over, <c>Tween.Kill(node)</c> finds it, and it stops when the node is destroyed.
+/// Tweens of a node's transform. Each claims its property on the node (position, rotation or scale, world and
+/// local alike), so a newer tween of the same property takes over, <c>Tween.Kill(node)</c> finds it, and it stops
+/// when the node is destroyed. Shakes claim their own properties and play on top of these.
 /// </summary>
 public static class NodeTweenExtensions
 {
@@ -12,7 +13,7 @@ public static class NodeTweenExtensions
         Tween.To(node, TweenProperties.Position, () => node.Position, v => node.Position = v, to, duration);
 
     public static PropertyTween<Vector3> TweenLocalPosition(this Node node, Vector3 to, float duration) =>
-        Tween.To(node, TweenProperties.LocalPosition, () => node.LocalPosition, v => node.LocalPosition = v, to, duration);
+        Tween.To(node, TweenProperties.Position, () => node.LocalPosition, v => node.LocalPosition = v, to, duration);
 
     public static PropertyTween<Vector3> TweenScale(this Node node, Vector3 to, float duration) =>
         Tween.To(node, TweenProperties.Scale, () => node.LocalScale, v => node.LocalScale = v, to, duration);
@@ -35,7 +36,7 @@ public static class NodeTweenExtensions
 
     /// <summary>Turns the node to a local rotation along the shorter arc.</summary>
     public static PropertyTween<Quaternion> TweenLocalRotation(this Node node, Quaternion to, float duration) =>
-        Tween.To(node, TweenProperties.LocalRotation, () => node.LocalRotation, q => node.LocalRotation = q, to, duration);
+        Tween.To(node, TweenProperties.Rotation, () => node.LocalRotation, q => node.LocalRotation = q, to, duration);
 
     /// <summary>Shakes the local position by up to <paramref name="strength"/> world units per axis.</summary>
     public static ShakeTween TweenShakePosition(this Node node, float duration, Vector3 strength, float vibrato = 10f,
@@ -64,7 +65,7 @@ public static class NodeTweenExtensions
     {
         ArgumentNullException.ThrowIfNull(node);
         var tween = Tween.EngineFor(node).Add(new RotationTween(node, local, euler, duration, mode));
-        tween.SetTargetCore(node, local ? TweenProperties.LocalRotation : TweenProperties.Rotation);
+        tween.SetTargetCore(node, TweenProperties.Rotation);
         return tween;
     }
 }

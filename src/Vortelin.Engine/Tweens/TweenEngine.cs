@@ -12,6 +12,14 @@ public sealed class TweenEngine : IEngineSystem
     private readonly List<Tween> _pending = new();
     private readonly Dictionary<PropertyKey, Tween> _owners = new(PropertyKeyComparer.Instance);
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Node, EulerHint> _eulerHints = new();
+    private readonly List<Tween> _moved = new();
+    private readonly Predicate<Tween> _leavesPass;
+
+    public TweenEngine()
+    {
+        // Cached once: the passes run every frame and must not allocate.
+        _leavesPass = t => !IsLive(t) || _moved.Contains(t);
+    }
 
     /// <summary>Before the physics world and other systems.</summary>
     public int Order => -100;
@@ -67,13 +75,13 @@ public sealed class TweenEngine : IEngineSystem
     void IEngineSystem.FixedStep(float dt)
     {
         Distribute();
-        Run(_fixedTweens, dt, dt);
+        Run(_fixedTweens, UpdateType.Fixed, dt, dt);
     }
 
     void IEngineSystem.LateFrame(float dt, float unscaledDt)
     {
         Distribute();
-        Run(_frameTweens, dt, unscaledDt);
+        Run(_frameTweens, UpdateType.Normal, dt, unscaledDt);
     }
 
     /// <summary>Runs the frame pass now (tests and tools that drive tweens without a full frame).</summary>
@@ -91,7 +99,7 @@ public sealed class TweenEngine : IEngineSystem
         _pending.Clear();
     }
 
-    private static void Run(List<Tween> tweens, float dt, float unscaledDt)
+    private void Run(List<Tween> tweens, UpdateType updateType, float dt, float unscaledDt)
     {
         int count = tweens.Count;
         bool anyDead = false;
@@ -100,6 +108,13 @@ public sealed class TweenEngine : IEngineSystem
             var t = tweens[i];
             if (!IsLive(t))
             {
+                anyDead = true;
+                continue;
+            }
+            if (t.UpdateType != updateType)
+            {
+                // Its update type changed after it was first picked up: hand it to the other pass.
+                _moved.Add(t);
                 anyDead = true;
                 continue;
             }
@@ -123,7 +138,11 @@ public sealed class TweenEngine : IEngineSystem
             }
             if (t.IsKilled) anyDead = true;
         }
-        if (anyDead) tweens.RemoveAll(static t => !IsLive(t));
+        if (!anyDead) return;
+        tweens.RemoveAll(_leavesPass);
+        if (_moved.Count == 0) return;
+        _pending.AddRange(_moved);
+        _moved.Clear();
     }
 
     private static bool IsLive(Tween t) => !t.IsKilled && t.Owner == null;

@@ -32,6 +32,19 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void World_and_local_tweens_of_one_property_take_each_other_over()
+    {
+        var node = _f.Node();
+        var world = node.TweenPosition(Vector3.One, 1f);
+        var local = node.TweenLocalPosition(Vector3.Zero, 1f);
+        Assert.False(world.IsActive);
+        var euler = node.TweenRotation(new Vector3(0, 0, 90), 1f);
+        var quaternion = node.TweenLocalRotation(Quaternion.Identity, 1f);
+        Assert.False(euler.IsActive);
+        Assert.True(local.IsActive && quaternion.IsActive);
+    }
+
+    [Fact]
     public void Takeover_is_per_target_and_can_be_switched_off()
     {
         var a = _f.Node("a");

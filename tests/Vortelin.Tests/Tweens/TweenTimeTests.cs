@@ -101,4 +101,19 @@ public class TweenTimeTests
         Assert.True(tween.IsComplete);
         Assert.Equal(50, updates);
     }
+
+    [Fact]
+    public void Changing_the_update_type_of_a_running_tween_moves_it_to_that_clock()
+    {
+        var box = new Box();
+        var tween = Tween.To(() => box.Value, v => box.Value = v, 1f, 1f).SetEase(Ease.Linear);
+        _f.Frames(6);
+        tween.SetUpdate(UpdateType.Fixed);
+        Time.TimeScale = 0f; // no physics steps
+        _f.Frames(30);
+        Assert.Equal(0.1f, box.Value, 2);
+        Time.TimeScale = 1f;
+        _f.Seconds(1f);
+        Assert.True(tween.IsComplete);
+    }
 }
