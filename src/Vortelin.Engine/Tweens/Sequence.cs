@@ -105,6 +105,11 @@ public sealed class Sequence : Tween
         }
     }
 
+    protected override void Interrupted()
+    {
+        for (int i = 0; i < _entries.Count; i++) _entries[i].Tween.InterruptInternal();
+    }
+
     private protected override void KilledChildren()
     {
         for (int i = 0; i < _entries.Count; i++) _entries[i].Tween.KillSilently();

@@ -97,6 +97,11 @@ public abstract partial class Tween
     /// <summary>Runs when the tween is killed without reaching its end (a shake removes its offset here).</summary>
     protected virtual void Interrupted() { }
 
+    internal void InterruptInternal()
+    {
+        if (HasStarted && !IsComplete && !IsKilled) Interrupted();
+    }
+
     /// <summary>For tweens that can run relative to their start value.</summary>
     internal virtual void SetRelativeCore(bool relative) =>
         throw new NotSupportedException($"{GetType().Name} cannot be relative.");

@@ -69,6 +69,17 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Killing_a_sequence_midway_takes_the_offset_of_its_shakes_away()
+    {
+        var node = _f.Node();
+        var sequence = Tween.Sequence().AppendInterval(0.1f).Append(node.TweenShakePosition(2f, 1f));
+        _f.Frames(30);
+        Assert.NotEqual(Vector3.Zero, node.LocalPosition);
+        sequence.Kill();
+        Assert.True(node.LocalPosition.Length() < 1e-5f);
+    }
+
+    [Fact]
     public void Endless_or_started_tweens_cannot_join_a_sequence()
     {
         var box = new Box();
