@@ -17,7 +17,7 @@ public sealed class TweensBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new Vortelin.Engine.GameEngine();
         var scene = engine.SceneManager.CreateEmpty("Bench");
         var host = new HeadlessHost(engine);
         var colours = new Color[1000];
@@ -57,7 +57,7 @@ public sealed class AnimationBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new Vortelin.Engine.GameEngine();
         var scene = engine.SceneManager.CreateEmpty("Bench");
         var host = new HeadlessHost(engine);
         var root = scene.CreateNode("Root");

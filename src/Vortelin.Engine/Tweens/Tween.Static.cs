@@ -84,6 +84,6 @@ public abstract partial class Tween
             Component c => c.NodeOrNull?.Engine,
             _ => null,
         };
-        return TweenEngine.Of(engine ?? Vortelin.Engine.Engine.Current);
+        return TweenEngine.Of(engine ?? Vortelin.Engine.GameEngine.Current);
     }
 }

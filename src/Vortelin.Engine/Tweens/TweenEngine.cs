@@ -50,7 +50,7 @@ public sealed class TweenEngine : IEngineSystem
     }
 
     /// <summary>The tween engine of <paramref name="engine"/>, added to it on first use.</summary>
-    public static TweenEngine Of(Engine engine)
+    public static TweenEngine Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var existing = engine.GetSystem<TweenEngine>();
@@ -61,7 +61,7 @@ public sealed class TweenEngine : IEngineSystem
     }
 
     /// <summary>The tween engine of the engine running on this thread.</summary>
-    public static TweenEngine Current => Of(Engine.Current);
+    public static TweenEngine Current => Of(GameEngine.Current);
 
     internal T Add<T>(T tween) where T : Tween
     {

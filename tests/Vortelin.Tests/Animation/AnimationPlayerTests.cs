@@ -6,7 +6,7 @@ namespace Vortelin.Tests.Animation;
 
 public class AnimationPlayerTests
 {
-    private readonly Vortelin.Engine.Engine _engine = new();
+    private readonly Vortelin.Engine.GameEngine _engine = new();
     private readonly HeadlessHost _host;
     private readonly Node _root;
     private readonly Node _saw;

@@ -8,14 +8,14 @@ internal sealed class TweenFixture
 {
     public TweenFixture()
     {
-        Engine = new Vortelin.Engine.Engine();
+        Engine = new Vortelin.Engine.GameEngine();
         Scene = Engine.SceneManager.CreateEmpty("Tweens");
         Host = new HeadlessHost(Engine);
         Tweens = TweenEngine.Of(Engine);
         Tweens.Random = new Random(1234);
     }
 
-    public Vortelin.Engine.Engine Engine { get; }
+    public Vortelin.Engine.GameEngine Engine { get; }
 
     public Scene Scene { get; }
 
