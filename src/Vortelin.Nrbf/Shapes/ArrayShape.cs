@@ -79,6 +79,8 @@ internal sealed class ArrayShape<T> : ReferenceShape<T[]>, IArrayShape
         {
             if (item is null)
             {
+                // What the reader would refuse is not written either.
+                if (!_allowNulls) throw new NrbfFormatException($"A list or array of {_element.TypeName} holds a null.");
                 nulls++;
                 continue;
             }

@@ -231,6 +231,14 @@ internal sealed class ComparerShape : ReferenceShape<object>
 
     internal override void WriteObject(NrbfWriter writer, int id, object value) => writer.BeginClass(id, _layout);
 
+    /// <summary>Checked on every read, never cached: the platform shares one comparer among dictionaries of any shape.</summary>
+    internal override object? Read(GraphReader reader, in RawValue raw) => raw.Kind switch
+    {
+        RawKind.Null => null,
+        RawKind.Reference => Create(reader, reader.Get(raw.Id)),
+        _ => throw GraphReader.Fail($"Expected a dictionary comparer, found {raw.Describe()}"),
+    };
+
     internal override object Create(GraphReader reader, RawRecord record)
     {
         if (record is RawClass comparer && comparer.Meta.Library is null)
