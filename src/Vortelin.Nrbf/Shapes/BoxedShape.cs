@@ -72,8 +72,8 @@ internal sealed class BoxedShape : NrbfShape<object?>
                     PrimitiveType.Double => BitConverter.Int64BitsToDouble(raw.Bits),
                     PrimitiveType.DateTime => DateBits.ToDate(raw.Bits),
                     PrimitiveType.TimeSpan => new TimeSpan(raw.Bits),
-                    PrimitiveType.Char => (char)raw.Bits,
-                    _ => raw.Extra,
+                    // Only what the writer stores comes back.
+                    _ => throw GraphReader.Fail($"An object member holds a {raw.Primitive}, which is not stored here"),
                 };
             default:
                 throw GraphReader.Fail("A run of nulls outside an array");
