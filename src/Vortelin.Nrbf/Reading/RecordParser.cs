@@ -25,9 +25,11 @@ internal sealed class RecordParser
     {
         _data = data;
         _allowList = allowList;
+        // Records take at least 9 bytes each; sizing the table once saves rehashing large files.
+        Records = new Dictionary<int, RawRecord>(Math.Min(data.Length / 16, 1 << 20));
     }
 
-    public Dictionary<int, RawRecord> Records { get; } = new();
+    public Dictionary<int, RawRecord> Records { get; }
 
     public int RootId { get; private set; }
 
