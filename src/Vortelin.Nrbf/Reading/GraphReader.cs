@@ -19,7 +19,7 @@ internal sealed class GraphReader
     public GraphReader(Dictionary<int, RawRecord> records, int streamLength)
     {
         _records = records;
-        _budget = 4096 + 16L * streamLength;
+        _budget = 4096 + 4L * streamLength;
     }
 
     public static NrbfFormatException Fail(string message) => new(message.EndsWith('.') ? message : message + ".");

@@ -393,8 +393,8 @@ internal sealed class RecordParser
 
     private List<RawValue> ReadElements(MemberType elementType, int length, int depth)
     {
-        // Runs of nulls let few bytes stand for many elements, so room is made for what is read, not for the length.
-        var elements = new List<RawValue>(Math.Min(length, Left));
+        // Runs of nulls let few bytes stand for many elements, so room grows with what is read, not with the length.
+        var elements = new List<RawValue>(Math.Min(length, 64));
         int filled = 0;
         while (filled < length)
         {

@@ -102,6 +102,21 @@ public class HostileInputTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void ArraysClaimingHugeLengthsCostOnlyWhatTheyHold()
+    {
+        var w = RunRecord().Null().Int(0).Null();
+        for (int i = 0; i < 2000; i++)
+        {
+            w.StringArrayHeader(100 + i, 1_000_000_000).Raw(o => { o.Write((byte)14); o.Write(1_000_000_000); });
+        }
+        byte[] stream = w.End().ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var record = StoredFiles.RunRecord.Deserialize(stream);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16L * 1024 * 1024);
+        Assert.Equal("Doll", record.DollName);
+    }
+
+    [Fact]
     public void EveryTruncationOfAValidFileIsRefused()
     {
         byte[] valid = StoredFiles.Replay.Serialize(Samples.Replay(3, 4, 4, Samples.Level()));
