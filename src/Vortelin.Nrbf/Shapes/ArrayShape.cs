@@ -86,14 +86,24 @@ internal sealed class ArrayShape<T> : ReferenceShape<T[]>, IArrayShape
             }
             if (nulls > 0)
             {
-                writer.WriteNulls(nulls);
+                WriteNulls(writer, nulls);
                 nulls = 0;
             }
             _element.Write(writer, item);
         }
-        if (nulls > 0) writer.WriteNulls(nulls);
+        if (nulls > 0) WriteNulls(writer, nulls);
     }
 
+    private void WriteNulls(NrbfWriter writer, int count)
+    {
+        // The platform's decoder refuses runs of nulls inside jagged arrays, so there each null is its own record.
+        if (_element is not IArrayShape)
+        {
+            writer.WriteNulls(count);
+            return;
+        }
+        for (int i = 0; i < count; i++) writer.WriteNull();
+    }
 
     internal override T[] Create(GraphReader reader, RawRecord record)
     {

@@ -96,6 +96,17 @@ public class ShapeTests
     }
 
     [Fact]
+    public void ArraysOfArraysWithNullsDecodeOnThePlatform()
+    {
+        var shape = NrbfShapes.ListOf(NrbfShapes.ArrayOf(NrbfShapes.Int32), allowNullElements: true);
+        List<int[]> value = [[1], null!, null!, null!, [2, 3]];
+        byte[] bytes = NrbfSerializer.Serialize(shape, value);
+        Assert.Equal(value, NrbfSerializer.Deserialize(bytes, shape));
+        var list = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
+        Assert.Equal(5, list.GetInt32("_size"));
+    }
+
+    [Fact]
     public void FilesOfAnotherBuildVersionStillRead()
     {
         byte[] bytes = StoredFiles.RunRecord.Serialize(Samples.RunRecord());
