@@ -1,3 +1,4 @@
+using Vortelin.Game;
 using System.Formats.Nrbf;
 using Vortelin.Game.Data;
 using Vortelin.Game.Data.Files;

@@ -1,3 +1,4 @@
+using Vortelin.Game;
 using ReplaySystem.Models;
 using Vortelin.Game.Data;
 using Vortelin.Game.Data.Files;

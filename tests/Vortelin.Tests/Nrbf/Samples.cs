@@ -1,3 +1,4 @@
+using Vortelin.Game;
 using System.Text;
 using ReplaySystem.Models;
 using Vortelin.Game.Data;
