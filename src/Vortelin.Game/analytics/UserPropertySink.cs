@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Vortelin.Engine;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// Where user properties go on the desktop, in place of the analytics service: one JSON line per property in
+/// "analytics.jsonl" under the data root, and a line in the log. Tests may replace the writer.
+/// </summary>
+public static class UserPropertySink
+{
+    private static readonly object Gate = new();
+
+    public const string FileName = "analytics.jsonl";
+
+    public static string FilePath => Path.Combine(DataPaths.Root, FileName);
+
+    /// <summary>Replaces the file and log output (null restores them).</summary>
+    public static Action<string, string>? Override { get; set; }
+
+    /// <summary>Records one user property. Failures are thrown to the caller, which logs them.</summary>
+    public static void SetUserProperty(string name, string value)
+    {
+        var custom = Override;
+        if (custom != null)
+        {
+            custom(name, value);
+            return;
+        }
+        Log.Info($"[Firebase] SetUserProperty {name} = {value}");
+        var line = JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["time"] = DateTime.UtcNow.ToString("O"),
+            ["kind"] = "user_property",
+            ["name"] = name,
+            ["value"] = value,
+        });
+        lock (Gate)
+        {
+            Directory.CreateDirectory(DataPaths.Root);
+            // An append-only journal: a crash can cut at most its last line, never an earlier one.
+            File.AppendAllText(FilePath, line + "\n");
+        }
+    }
+}

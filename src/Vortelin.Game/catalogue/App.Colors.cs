@@ -1,0 +1,42 @@
+using Vortelin.Engine;
+
+namespace Vortelin.Game;
+
+public static partial class App
+{
+    private static readonly List<IColoredGround> GroundScratch = new();
+
+    /// <summary>
+    /// Paints a scene in the player's colours: the camera's clear colour in the background colour; the floor, the
+    /// level's ground (except bouncers and pistons) in the ground colour; the dust effects in the ground colour
+    /// doubled, keeping their alpha. Either argument may be null.
+    /// </summary>
+    public static void SetLevelColors(IClearColorTarget? cam, Level? level)
+    {
+        if (cam != null) cam.ClearColor = CurrentBackGroundColor;
+        if (level == null) return;
+        var c = CurrentGroundColor;
+
+        var floor = LevelColorTargets.FindFloor(level.Node);
+        if (floor != null && LevelColorTargets.SpriteOf(floor) is { } floorSprite) floorSprite.Color = c;
+
+        GroundScratch.Clear();
+        level.Node.GetComponentsInChildren(GroundScratch);
+        foreach (var ground in GroundScratch)
+        {
+            if (ground is not Component component) continue;
+            var node = component.Node;
+            if (node.GetComponent<IKeepsOwnColor>() != null) continue;
+            if (LevelColorTargets.SpriteOf(node) is { } sprite) sprite.Color = c;
+        }
+        GroundScratch.Clear();
+
+        var dust = new Color(c.R * 2f, c.G * 2f, c.B * 2f);
+        foreach (var name in DustEffectNames)
+        {
+            if (LevelColorTargets.ParticleEffect(name) is { } effect) effect.StartColor = dust.WithAlpha(effect.StartColor.A);
+        }
+    }
+
+    private static readonly string[] DustEffectNames = ["Dust", "WheelDust"];
+}

@@ -1,0 +1,9 @@
+using Vortelin.Engine;
+
+namespace Vortelin.Game;
+
+/// <summary>Base of everything the shop sells (levels, props, vehicles, characters): its price in coins.</summary>
+public abstract class BaseShopElement : Component
+{
+    public int Price;
+}

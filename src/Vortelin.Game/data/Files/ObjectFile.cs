@@ -1,0 +1,86 @@
+using Vortelin.Nrbf;
+
+namespace Vortelin.Game.Data.Files;
+
+/// <summary>
+/// Whole-file saving and loading of object files. A save writes the complete stream to a temporary file beside
+/// the target and renames it over the old file, so a crash never leaves a half-written file behind.
+/// </summary>
+public static class ObjectFile
+{
+    /// <summary>Writes <paramref name="value"/> to <paramref name="path"/>, replacing the old file in one step.</summary>
+    public static void Save<T>(string path, NrbfShape<T> shape, T value)
+    {
+        // The stream is complete before the disk is touched: a value that cannot be written leaves no file.
+        byte[] bytes = NrbfSerializer.Serialize(shape, value);
+        string temporary = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads the whole file. A missing or unreadable file gives the platform's I/O error; a damaged file, or one
+    /// that holds anything but a <typeparamref name="T"/>, gives an <see cref="NrbfFormatException"/> naming it.
+    /// </summary>
+    public static T Load<T>(string path, NrbfShape<T> shape, NrbfAllowList? allowList = null)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        try
+        {
+            return NrbfSerializer.Deserialize(bytes, shape, allowList);
+        }
+        catch (NrbfFormatException e)
+        {
+            throw new NrbfFormatException($"{Path.GetFileName(path)} cannot be read: {e.Message}", e);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+/// <summary>One kind of object file: its root record and the classes its reader accepts (only those).</summary>
+public sealed class ObjectFileKind<T> where T : class
+{
+    public ObjectFileKind(NrbfRecord<T> root)
+    {
+        Root = root;
+        AllowList = NrbfAllowList.For(root);
+    }
+
+    public NrbfRecord<T> Root { get; }
+
+    /// <summary>The root record's class and every class, collection and comparer it holds.</summary>
+    public NrbfAllowList AllowList { get; }
+
+    public void Save(string path, T value) => ObjectFile.Save(path, Root, value);
+
+    public T Load(string path) => ObjectFile.Load(path, Root, AllowList)!;
+
+    public byte[] Serialize(T value) => NrbfSerializer.Serialize(Root, value);
+
+    public T Deserialize(byte[] data) => NrbfSerializer.Deserialize(data, Root, AllowList)!;
+}

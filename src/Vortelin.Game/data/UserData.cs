@@ -1,0 +1,103 @@
+using PlayerPrefsExtended;
+using Vortelin.Engine;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// The player's record in the preference store: nine long-lived encoded entries made once at start-up, plus
+/// buy statuses, level records and lifetime statistics read and written through fresh entries on every call, so
+/// they always reflect the store at that moment.
+/// </summary>
+public sealed class UserData
+{
+    /// <summary>Feature bought in the play scene: driving the launch by hand.</summary>
+    public const string ManualModeItem = "Manual Mode";
+
+    /// <summary>The level editor's lock on the main screen.</summary>
+    public const string LevelEditorItem = "Level Editor";
+
+    private const string BoughtSuffix = " HasBought";
+    private const string RecordSuffix = " Record";
+    private const string StatisticsPrefix = "Statistics: ";
+
+    public UserData()
+    {
+        // Made in this order; each reads the store now.
+        Coins = new PlayerPrefInt("Coins", true, 100);
+        GoalIndex = new PlayerPrefInt("GoalIndex", true, 0);
+        GoalValue = new PlayerPrefFloat("GoalValue", true, 0f);
+        Sound = new PlayerPrefBool("Sound", true, true);
+        SlowMo = new PlayerPrefBool("SlowMo", true, true);
+        PlayedTime = new PlayerPrefInt("PlayedTime", true, 0);
+        BackGroundColor = new PlayerPrefInt("BackGroundColor", true, 0);
+        GroundColor = new PlayerPrefInt("GroundColor", true, 0);
+        ParallaxElement = new PlayerPrefInt("ParallaxElement", true, 0);
+    }
+
+    public PlayerPrefInt Coins { get; }
+
+    /// <summary>Index of the current goal in <see cref="App.Goals"/>.</summary>
+    public PlayerPrefInt GoalIndex { get; }
+
+    /// <summary>Progress towards the current goal (count, metres, speed or score by goal kind).</summary>
+    public PlayerPrefFloat GoalValue { get; }
+
+    public PlayerPrefBool Sound { get; }
+
+    public PlayerPrefBool SlowMo { get; }
+
+    /// <summary>Whole seconds spent in the play scene.</summary>
+    public PlayerPrefInt PlayedTime { get; }
+
+    public PlayerPrefInt BackGroundColor { get; }
+
+    public PlayerPrefInt GroundColor { get; }
+
+    public PlayerPrefInt ParallaxElement { get; }
+
+    // ------------------------------------------------------------------ purchases and records
+
+    public bool GetItemBuyStatus(string itemName) => BoughtEntry(itemName).Value;
+
+    public void SetAndSaveItemBuyStatus(string itemName, bool status) => BoughtEntry(itemName).SetAndSave(status);
+
+    public int GetLevelRecord(string levelName) => RecordEntry(levelName).Value;
+
+    /// <summary>Stores the score as the level's record; the caller decides whether it beats the old one.</summary>
+    public void SetAndSaveLevelRecord(string levelName, int score) => RecordEntry(levelName).SetAndSave(score);
+
+    /// <summary>Deletes a level's record (a custom level deleted or renamed) and flushes the store.</summary>
+    public void RemoveLevelRecord(string levelName)
+    {
+        PlayerPrefs.DeleteKey(PrefEncoding.Encrypt(levelName + RecordSuffix));
+        PlayerPrefs.Save();
+    }
+
+    private static PlayerPrefBool BoughtEntry(string itemName) => new(itemName + BoughtSuffix, true, false);
+
+    private static PlayerPrefInt RecordEntry(string levelName) => new(levelName + RecordSuffix, true, 0);
+
+    // ------------------------------------------------------------------ statistics (plain integers)
+
+    // Built once: MaxSpeed is read every physics step of a run.
+    private static readonly string[] StatisticsKeys =
+        Enum.GetNames<StatisticsName>().Select(n => StatisticsPrefix + n).ToArray();
+
+    public static string StatisticsKey(StatisticsName statName) =>
+        (uint)statName < (uint)StatisticsKeys.Length ? StatisticsKeys[(int)statName] : StatisticsPrefix + statName;
+
+    public int GetStatistics(StatisticsName statName) => PlayerPrefs.GetInt(StatisticsKey(statName), 0);
+
+    public void SetStatistics(StatisticsName statName, int value)
+    {
+        PlayerPrefs.SetInt(StatisticsKey(statName), value);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Adds to a statistic, clamped into 0..int.MaxValue so it never goes negative or wraps.</summary>
+    public void AddStatistics(StatisticsName statName, int value)
+    {
+        long sum = (long)GetStatistics(statName) + value;
+        SetStatistics(statName, (int)Math.Clamp(sum, 0L, int.MaxValue));
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vortelin.Game;
+
+/// <summary>A prop the player places on a level's prop place; the level work fills in its behaviour.</summary>
+public class Prop : BaseShopElement
+{
+}

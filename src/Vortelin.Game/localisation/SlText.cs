@@ -1,0 +1,48 @@
+namespace SimpleLocalization;
+
+/// <summary>
+/// The text a <see cref="SlText"/> writes into: the UI toolkit's text element implements it. Until a text
+/// element sits on the label's node, the label keeps the text itself (<see cref="SlText.Text"/>).
+/// </summary>
+public interface ILocalizedTextTarget
+{
+    string Text { set; }
+}
+
+/// <summary>
+/// The localised label: sets the text element on its own node to the key's text in the given language.
+/// </summary>
+public sealed class SlText : SlItem
+{
+    /// <summary>The text key (the same as <see cref="SlItem.LocalizationKey"/>).</summary>
+    public string Key
+    {
+        get => _key;
+        set => _key = value ?? string.Empty;
+    }
+
+    /// <summary>The text last shown.</summary>
+    public string Text { get; private set; } = string.Empty;
+
+    /// <summary>Where the text goes when the node carries no text element (a test, a custom widget).</summary>
+    public Action<string>? TextSetter { get; set; }
+
+    public override void SetValue(string languageId, string key)
+    {
+        Text = Sl.GetValue(languageId, key);
+        if (TextSetter != null) TextSetter(Text);
+        else if (NodeOrNullTarget() is { } target) target.Text = Text;
+    }
+
+    private ILocalizedTextTarget? NodeOrNullTarget()
+    {
+        try
+        {
+            return GetComponent<ILocalizedTextTarget>();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // not on a node yet
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using SimpleLocalization;
+using Vortelin.Engine;
+using Vortelin.Game;
+using Vortelin.Tests.Data;
+
+namespace Vortelin.Tests.Localisation;
+
+[Collection("GameState")]
+public sealed class StartLanguageTests : IDisposable
+{
+    private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"];
+    private readonly Dictionary<string, string?> _savedEnvironment = LocaleVariables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
+    private readonly GameStateSandbox _sandbox = new();
+
+    public void Dispose()
+    {
+        foreach (var (name, value) in _savedEnvironment) Environment.SetEnvironmentVariable(name, value);
+        _sandbox.Dispose();
+    }
+
+    /// <summary>Starts the game with only LANG set, as a desktop session would.</summary>
+    private static string StartWithLang(string? lang)
+    {
+        foreach (var name in LocaleVariables) Environment.SetEnvironmentVariable(name, null);
+        Environment.SetEnvironmentVariable("LANG", lang);
+        App.Reload();
+        return Sl.CurrentLanguage.Id;
+    }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", "ru")]
+    [InlineData("uk_UA.UTF-8", "ru")]
+    [InlineData("be_BY", "ru")]
+    [InlineData("en_US.UTF-8", "en")]
+    [InlineData("de_DE.UTF-8", "en")]
+    [InlineData("C.UTF-8", "en")]
+    [InlineData(null, "en")]
+    public void The_desktop_language_picks_the_start_language(string? lang, string expected) =>
+        Assert.Equal(expected, StartWithLang(lang));
+
+    [Theory]
+    [InlineData("ru", "en_US.UTF-8", "ru")]
+    [InlineData("en", "ru_RU.UTF-8", "en")]
+    [InlineData("RU", null, "ru")]
+    public void The_command_line_language_overrides_the_desktop(string option, string? lang, string expected)
+    {
+        App.LanguageOverride = option;
+        Assert.Equal(expected, StartWithLang(lang));
+    }
+
+    [Fact]
+    public void Goal_texts_keep_the_start_language()
+    {
+        StartWithLang("ru_RU.UTF-8");
+        var first = App.Goals[0].Description;
+        Sl.ChangeLanguage("en");
+        Assert.Equal(first, App.Goals[0].Description);
+        Assert.Matches("[а-яА-Я]", first);
+    }
+}
