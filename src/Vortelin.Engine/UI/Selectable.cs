@@ -9,6 +9,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     private Graphic? _targetGraphic;
     private Color _currentTint = Color.White;
+    private Color _fadeFrom = Color.White;
+    private Color _fadeTo = Color.White;
+    private float _fadeProgress = 1f;
 
     /// <summary>Turned off, the control ignores the pointer and shows <see cref="DisabledColor"/>.</summary>
     public bool Interactable { get; set; } = true;
@@ -68,12 +71,23 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var target = StateColor;
         if (instant || FadeDuration <= 0f)
         {
-            _currentTint = target;
+            _currentTint = _fadeFrom = _fadeTo = target;
+            _fadeProgress = 1f;
         }
-        else if (_currentTint != target)
+        else
         {
-            float k = Math.Clamp(Time.UnscaledDeltaTime / FadeDuration, 0f, 1f);
-            _currentTint = Color.Lerp(_currentTint, target, k);
+            if (target != _fadeTo)
+            {
+                // A new state fades from whatever shows now, at a steady pace.
+                _fadeFrom = _currentTint;
+                _fadeTo = target;
+                _fadeProgress = 0f;
+            }
+            if (_fadeProgress < 1f)
+            {
+                _fadeProgress = MathF.Min(1f, _fadeProgress + Time.UnscaledDeltaTime / FadeDuration);
+                _currentTint = Color.Lerp(_fadeFrom, _fadeTo, _fadeProgress);
+            }
         }
         graphic.TintColor = _currentTint;
     }

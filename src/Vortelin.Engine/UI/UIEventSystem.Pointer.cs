@@ -99,9 +99,9 @@ public sealed partial class UIEventSystem
         var target = FindTarget(p, position);
         p.PointerCurrentRaycast = target;
 
-        if (down) Press(p, target);
-        // Fingers hover only while touching; the mouse always does.
+        // Fingers hover only while touching; the mouse always does. Entering comes before pressing.
         if (hovers || held || down) UpdateHover(p, target);
+        if (down) Press(p, target);
         if (held && !down) Drag(p);
         if (up)
         {
