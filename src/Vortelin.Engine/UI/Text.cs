@@ -29,6 +29,9 @@ public sealed class Text : Graphic
 
     public bool RichTextEnabled { get; set; } = true;
 
+    /// <summary>Shifts the drawn text inside its rectangle (a text field scrolls a long line this way).</summary>
+    public Vector2 DrawOffset { get; set; }
+
     /// <summary>Line advance as a multiple of the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -74,14 +77,14 @@ public sealed class Text : Graphic
         var size = painter.Size;
         var layout = GetLayout(size.X);
         var baseColor = DrawColor(groupAlpha);
-        float y0 = layout.AlignY(size.Y, Alignment);
+        float y0 = layout.AlignY(size.Y, Alignment) + DrawOffset.Y;
         var runs = layout.Runs;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
             var color = baseColor;
             if (run.Color is { } rc) color = new Color(rc.R * TintColor.R, rc.G * TintColor.G, rc.B * TintColor.B, rc.A * baseColor.A);
-            float x = layout.AlignX(run.Line, size.X, Alignment) + run.X;
+            float x = layout.AlignX(run.Line, size.X, Alignment) + run.X + DrawOffset.X;
             painter.DrawText(run.Text, new Vector2(x, y0 + run.Line * layout.LineHeight), FontSize, color);
         }
     }
