@@ -238,7 +238,7 @@ public sealed class InputField : Selectable, IUIDrawAfterChildren
         var size = painter.Size;
         var layout = text.GetLayout(0f);
         float lineHeight = layout.LineCount > 0 ? layout.LineHeight : text.FontSize;
-        float y = (int)text.Alignment / 3 switch
+        float y = ((int)text.Alignment / 3) switch
         {
             0 => 0f,
             1 => (size.Y - lineHeight) * 0.5f,

@@ -12,6 +12,7 @@ public class InputFieldTests
         var field = bg.Node.AddComponent<InputField>();
         var text = UITestScene.AddRect(bg.Node, "Text", Vector2.Zero).Node.AddComponent<Text>();
         text.RectTransform.Stretch(10, 0, 10, 0);
+        text.Alignment = TextAlignment.MiddleLeft;
         field.TextComponent = text;
         return field;
     }
@@ -123,5 +124,7 @@ public class InputFieldTests
         var g = ui.Draw();
         var caret = g.Fills[^1].Rect;
         Assert.InRange(caret.XMax, 600f, 700.5f);
+        // One line high, centred in the 80-unit field like the text.
+        RectTransformTests.AssertRect(new Rect(caret.X, 122, 4, 36), caret);
     }
 }
