@@ -39,15 +39,16 @@ public static class Gui
 
     internal static void Begin(GuiLayer layer, IGraphics graphics, InputSystem input, bool freshInput, ITextMeasurer measurer)
     {
-        var f = new Frame
-        {
-            Layer = layer,
-            Graphics = graphics,
-            Input = input,
-            FreshInput = freshInput,
-            Measurer = measurer,
-            Time = layer.Engine.Clock.UnscaledTime,
-        };
+        // One frame record per layer, reused every frame.
+        if (layer.FrameState is not Frame f) layer.FrameState = f = new Frame();
+        f.Layer = layer;
+        f.Graphics = graphics;
+        f.Input = input;
+        f.FreshInput = freshInput;
+        f.Measurer = measurer;
+        f.Time = layer.Engine.Clock.UnscaledTime;
+        f.NextId = 0;
+        f.Depth = 0;
         t_frame = f;
         BackgroundColor = Color.White;
         ContentColor = Color.White;

@@ -146,6 +146,20 @@ public sealed class RectTransform : Component
     /// <summary>Screen position (pixels, y down) of the pivot, as of the last layout pass.</summary>
     public Vector2 ScreenPosition => Vector2.Transform(Vector2.Zero, ScreenMatrix);
 
+    /// <summary>
+    /// Moves the rectangle so that its pivot lands on a screen point (as of the parent's last layout), for
+    /// elements that follow something on screen.
+    /// </summary>
+    public void SetScreenPosition(Vector2 screen)
+    {
+        var parent = ParentRect;
+        if (parent == null || RootCanvas != null) return;
+        var inParent = parent.ScreenToLocal(screen);
+        var parentSize = parent.LaidOutSize;
+        var current = PivotPositionIn(parentSize, parent.Pivot);
+        _anchoredPosition += inParent - current;
+    }
+
     /// <summary>Converts a screen point to this rectangle's space (y up, pivot at the origin).</summary>
     public Vector2 ScreenToLocal(Vector2 screen) => Vector2.Transform(screen, ScreenInverse);
 

@@ -8,7 +8,7 @@ namespace Vortelin.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly TextLayout _layout = new();
+    private TextLayout _layout = new();
     private string _value = string.Empty;
 
     public Text() => RaycastTarget = false;
@@ -70,6 +70,9 @@ public sealed class Text : Graphic
         scratch.Update(_value, RichTextEnabled, FontSize, Wrap ? width : 0f, LineSpacing, Measurer);
         return scratch.Height;
     }
+
+    // A copy lays out its own text rather than sharing the original's cache.
+    protected internal override void OnCloned(Component original) => _layout = new TextLayout();
 
     protected internal override void Draw(UIPainter painter, float groupAlpha)
     {

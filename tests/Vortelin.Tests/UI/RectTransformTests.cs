@@ -127,6 +127,45 @@ public class RectTransformTests
         AssertRect(new Rect(175, 0, 70, 200), c.ScreenRect);
     }
 
+    [Fact]
+    public void Setting_a_screen_position_puts_the_pivot_there_inside_a_scaled_parent()
+    {
+        using var ui = new UITestScene(1280, 720);
+        var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(800, 400));
+        var frame = UITestScene.AddRect(panel.Node, "Frame", new Vector2(100, 100), new Vector2(0, 0));
+        ui.Frame();
+        frame.SetScreenPosition(new Vector2(300, 200));
+        ui.Frame();
+        Assert.True(Vector2.Distance(new Vector2(300, 200), frame.ScreenPosition) < 0.01f, $"{frame.ScreenPosition}");
+    }
+
+    [Fact]
+    public void A_copied_button_lays_out_and_clicks_on_its_own()
+    {
+        using var ui = new UITestScene();
+        var template = new Node("Item");
+        template.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(200, 100));
+        template.AddComponent<Image>();
+        template.AddComponent<Button>();
+        var label = new Node("Label", template);
+        label.AddComponent<RectTransform>().Stretch();
+        label.AddComponent<Text>().Value = "one";
+
+        var a = Node.Instantiate(template, ui.CanvasNode);
+        var b = Node.Instantiate(template, ui.CanvasNode);
+        b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 0);
+        b.Find("Label")!.GetComponent<Text>()!.Value = "two";
+        int clicksA = 0, clicksB = 0;
+        a.GetComponent<Button>()!.Click += () => clicksA++;
+        b.GetComponent<Button>()!.Click += () => clicksB++;
+        ui.Frame();
+
+        ui.Click(new Vector2(350, 50));
+        Assert.Equal((0, 1), (clicksA, clicksB));
+        var texts = ui.Draw().Texts.Select(t => (t.Text, t.Position.X)).ToList();
+        Assert.Equal([("one", 0f), ("two", 300f)], texts);
+    }
+
     internal static void AssertRect(Rect expected, Rect actual, float tolerance = 0.01f)
     {
         Assert.True(MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance &&
