@@ -52,11 +52,15 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         var rt = RectTransform;
-        rt.RootCanvas = this;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
+        if (Node.Parent?.GetComponentInParent<Canvas>(includeInactive: true) == null)
+        {
+            // A root canvas covers the screen: its rectangle is set by the layout, from the bottom-left corner.
+            rt.RootCanvas = this;
+            rt.AnchorMin = Vector2.Zero;
+            rt.AnchorMax = Vector2.Zero;
+            rt.Pivot = Vector2.Zero;
+            rt.AnchoredPosition = Vector2.Zero;
+        }
         var engine = Node.Engine;
         if (engine == null) return;
         _system = UIEventSystem.For(engine);

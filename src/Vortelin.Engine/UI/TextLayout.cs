@@ -61,7 +61,7 @@ public sealed class TextLayout
     public bool Update(string source, bool rich, float size, float wrapWidth, float lineSpacing, ITextMeasurer measurer)
     {
         if (wrapWidth <= 0f) wrapWidth = 0f;
-        if (ReferenceEquals(source, _source) && rich == _rich && size == _size && lineSpacing == _lineSpacing &&
+        if (string.Equals(source, _source, StringComparison.Ordinal) && rich == _rich && size == _size && lineSpacing == _lineSpacing &&
             ReferenceEquals(measurer, _measurer) && wrapWidth == _wrapWidth)
             return false;
         _source = source;

@@ -108,7 +108,13 @@ public sealed partial class UIEventSystem : IEngineSystem
             var canvas = _canvases[i];
             canvas.DrawList.Clear();
             canvas.IsRoot = canvas.Node.Parent?.GetComponentInParent<Canvas>(includeInactive: true) == null;
-            if (!canvas.IsRoot || !canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsRoot)
+            {
+                // Laid out (and drawn) as a plain rectangle of the canvas above it.
+                canvas.RectTransform.RootCanvas = null;
+                continue;
+            }
+            if (!canvas.IsActiveAndEnabled) continue;
             float s = canvas.ComputeScaleFactor();
             var rt = canvas.RectTransform;
             rt.RootCanvas = canvas;

@@ -166,6 +166,22 @@ public class RectTransformTests
         Assert.Equal([("one", 0f), ("two", 300f)], texts);
     }
 
+    [Fact]
+    public void A_canvas_inside_a_canvas_is_laid_out_as_a_plain_rectangle()
+    {
+        using var ui = new UITestScene();
+        var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(400, 200));
+        var inner = UITestScene.AddRect(panel.Node, "Inner", Vector2.Zero);
+        inner.Stretch(left: 10);
+        inner.Node.AddComponent<Canvas>();
+        var image = UITestScene.AddRect(inner.Node, "Image", Vector2.Zero);
+        image.Stretch();
+        image.Node.AddComponent<Image>();
+        ui.Frame();
+        AssertRect(new Rect(770, 440, 390, 200), image.ScreenRect);
+        Assert.Equal(ui.Canvas, image.Node.GetComponent<Image>()!.Canvas);
+    }
+
     internal static void AssertRect(Rect expected, Rect actual, float tolerance = 0.01f)
     {
         Assert.True(MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance &&
