@@ -212,15 +212,19 @@ public static class Gui
         if (f.FreshInput && over)
         {
             if (input.Wheel != 0f) scrollPosition.Y -= input.Wheel * 60f;
-            if (input.PointerDown) f.Layer.DragStart = input.PointerPosition;
-            if (input.PointerHeld && !input.PointerDown && f.Layer.DragStart != Vector2.Zero)
+            if (input.PointerDown)
+            {
+                f.Layer.DragStart = input.PointerPosition;
+                f.Layer.DragArmed = true;
+            }
+            if (input.PointerHeld && !input.PointerDown && f.Layer.DragArmed)
             {
                 if (!f.Layer.DragScrolling && Vector2.Distance(input.PointerPosition, f.Layer.DragStart) > 10f)
                     f.Layer.DragScrolling = true;
                 if (f.Layer.DragScrolling) scrollPosition -= input.PointerDelta;
             }
         }
-        if (f.FreshInput && !input.PointerHeld) f.Layer.DragStart = Vector2.Zero;
+        if (f.FreshInput && !input.PointerHeld) f.Layer.DragArmed = false;
         scrollPosition = Vector2.Clamp(scrollPosition, Vector2.Zero, max);
 
         if (f.Depth == f.Offsets.Length)

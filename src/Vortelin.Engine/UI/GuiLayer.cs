@@ -54,6 +54,7 @@ public sealed class GuiLayer : IScreenOverlay
     internal int KeyboardControl;
     internal int CaretIndex;
     internal Vector2 DragStart;
+    internal bool DragArmed;
     internal bool DragScrolling;
     internal readonly Dictionary<(string, float, float, bool), TextLayout> Layouts = new();
     internal object? FrameState;

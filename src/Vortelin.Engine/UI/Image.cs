@@ -177,20 +177,32 @@ public sealed class Image : Graphic
     {
         // Pie slices of at most 90 degrees: each slice of a convex shape is convex, so it is one polygon.
         const int pointsPerSlice = 12;
-        Span<Vector2> points = stackalloc Vector2[pointsPerSlice + 2];
+        Span<Vector2> points = stackalloc Vector2[pointsPerSlice + 6];
         var center = r.Center;
         float total = _fillAmount * MathF.Tau;
         int slices = (int)MathF.Ceiling(total / (MathF.PI * 0.5f) - 1e-4f);
         float sign = FillClockwise ? 1f : -1f;
+        // Corners seen from the centre, as angles from straight up (the same set either way round).
+        float c = MathF.Atan2(r.Width * 0.5f, r.Height * 0.5f);
+        Span<float> corners = stackalloc float[] { c, MathF.PI - c, MathF.PI + c, MathF.Tau - c };
         for (int s = 0; s < slices; s++)
         {
             float a0 = s * MathF.PI * 0.5f, a1 = MathF.Min(total, (s + 1) * MathF.PI * 0.5f);
             int n = 0;
             points[n++] = center;
-            for (int k = 0; k <= pointsPerSlice; k++)
+            if (Shape == ImageShape.Ellipse)
             {
-                float a = a0 + (a1 - a0) * k / pointsPerSlice;
-                points[n++] = BoundaryPoint(r, sign * a);
+                for (int k = 0; k <= pointsPerSlice; k++) points[n++] = BoundaryPoint(r, sign * (a0 + (a1 - a0) * k / pointsPerSlice));
+            }
+            else
+            {
+                // Straight edges: the ends of the slice and any corner between them are exact.
+                points[n++] = BoundaryPoint(r, sign * a0);
+                foreach (float corner in corners)
+                {
+                    if (corner > a0 + 1e-5f && corner < a1 - 1e-5f) points[n++] = BoundaryPoint(r, sign * corner);
+                }
+                points[n++] = BoundaryPoint(r, sign * a1);
             }
             painter.FillPolygon(points[..n], color);
         }

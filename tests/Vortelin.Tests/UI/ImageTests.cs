@@ -60,6 +60,20 @@ public class ImageTests
     }
 
     [Fact]
+    public void A_quarter_radial_fill_of_a_rectangle_keeps_its_corner()
+    {
+        using var ui = new UITestScene();
+        var image = UITestScene.AddImage(ui.CanvasNode, "Timer", new Rect(100, 100, 200, 100));
+        image.FillMethod = FillMethod.Radial360;
+        image.FillAmount = 0.25f;
+        ui.Frame();
+        var polygon = ui.Draw().Polygons.Single();
+        Vector2[] expected = [new(200, 150), new(200, 100), new(300, 100), new(300, 150)];
+        Assert.Equal(expected.Length, polygon.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.True(Vector2.Distance(expected[i], polygon[i]) < 0.01f, $"{i}: {polygon[i]}");
+    }
+
+    [Fact]
     public void A_picture_filled_halfway_draws_the_left_half_of_its_pixels()
     {
         using var ui = new UITestScene();
