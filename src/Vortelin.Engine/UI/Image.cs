@@ -86,6 +86,11 @@ public sealed class Image : Graphic
             {
                 painter.FillRect(part, color);
             }
+            else if (Shape == ImageShape.RoundedRectangle)
+            {
+                // A shorter rounded bar keeps its round ends (the look of a power bar).
+                painter.FillRoundedRect(part, Radius(part.Size), color);
+            }
             else
             {
                 painter.PushClip(part);

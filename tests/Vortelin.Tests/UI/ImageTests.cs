@@ -27,7 +27,7 @@ public class ImageTests
     }
 
     [Fact]
-    public void A_rounded_bar_is_clipped_to_its_filled_part_and_an_empty_one_draws_nothing()
+    public void A_rounded_bar_keeps_round_ends_at_its_filled_length_and_an_empty_one_draws_nothing()
     {
         using var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Bar", new Rect(100, 100, 400, 40));
@@ -36,11 +36,16 @@ public class ImageTests
         image.FillAmount = 0.5f;
         ui.Frame();
         var g = ui.Draw();
+        RectTransformTests.AssertRect(new Rect(100, 100, 200, 40), g.Fills.Single().Rect);
+        Assert.EndsWith("r=20", g.Calls.Single());
+
+        // An ellipse is cut instead.
+        image.Shape = ImageShape.Ellipse;
+        g = ui.Draw();
         RectTransformTests.AssertRect(new Rect(100, 100, 200, 40), g.Clips.Single());
-        RectTransformTests.AssertRect(new Rect(100, 100, 400, 40), g.Fills.Single().Rect);
 
         image.FillAmount = 0f;
-        Assert.Empty(ui.Draw().Fills);
+        Assert.Empty(ui.Draw().Calls);
     }
 
     [Fact]
