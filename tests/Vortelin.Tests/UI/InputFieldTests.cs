@@ -78,6 +78,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Holding_backspace_deletes_once_then_repeats_after_a_pause()
+    {
+        using var ui = new UITestScene();
+        var field = MakeField(ui);
+        ui.Frame();
+        ui.Click(new Vector2(200, 140));
+        ui.Input.Type(new string('x', 30));
+        ui.Frame();
+        ui.Input.KeyDown(Key.Backspace);
+        ui.Frame(20); // a third of a second: only the press itself
+        Assert.Equal(29, field.Text.Length);
+        ui.Frame(30); // past the pause, one more every 0.05 s
+        Assert.InRange(field.Text.Length, 29 - 8, 29 - 5);
+        ui.Input.KeyUp(Key.Backspace);
+        int left = field.Text.Length;
+        ui.Frame(30);
+        Assert.Equal(left, field.Text.Length);
+    }
+
+    [Fact]
     public void Enter_submits_and_ends_the_edit_and_pressing_elsewhere_ends_it_too()
     {
         using var ui = new UITestScene();
