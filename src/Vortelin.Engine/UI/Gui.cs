@@ -305,23 +305,23 @@ public static class Gui
             var run = runs[i];
             var color = run.Color is { } rc ? rc.WithAlpha(rc.A * baseColor.A) : baseColor;
             float x = inner.X + layout.AlignX(run.Line, inner.Width, style.Alignment) + run.X;
-            f.Graphics.DrawText(run.Text, new Vector2(x, y0 + run.Line * layout.LineHeight), style.FontSize, color);
+            f.Graphics.DrawText(run.Text, new Vector2(x, y0 + layout.LineTop(run.Line)), style.FontSize, color);
         }
     }
 
-    private static TextLayout LayoutFor(ITextMeasurer measurer, string text, GuiStyle style, float width)
+    private static TextBlock LayoutFor(ITextMeasurer measurer, string text, GuiStyle style, float width)
     {
         var layer = t_frame?.Layer;
         float wrap = style.Wrap ? MathF.Max(width, 1f) : 0f;
         if (layer == null)
         {
-            var scratch = new TextLayout();
-            scratch.Update(text, style.RichText, style.FontSize, wrap, 1f, measurer);
+            var scratch = new TextBlock();
+            scratch.Update(text, style.RichText, style.FontSize, wrap, style.LineSpacing, measurer);
             return scratch;
         }
-        var key = (text, style.FontSize, wrap, style.RichText);
-        if (!layer.Layouts.TryGetValue(key, out var layout)) layer.Layouts[key] = layout = new TextLayout();
-        layout.Update(text, style.RichText, style.FontSize, wrap, 1f, measurer);
+        var key = (text, style.FontSize, wrap, style.RichText, style.LineSpacing);
+        if (!layer.Layouts.TryGetValue(key, out var layout)) layer.Layouts[key] = layout = new TextBlock();
+        layout.Update(text, style.RichText, style.FontSize, wrap, style.LineSpacing, measurer);
         return layout;
     }
 }

@@ -56,7 +56,7 @@ public sealed class GuiLayer : IScreenOverlay
     internal Vector2 DragStart;
     internal bool DragArmed;
     internal bool DragScrolling;
-    internal readonly Dictionary<(string, float, float, bool), TextLayout> Layouts = new();
+    internal readonly Dictionary<(string, float, float, bool, float), TextBlock> Layouts = new();
     internal object? FrameState;
 
     public void Add(IGuiClient client)

@@ -23,6 +23,9 @@ public sealed class GuiStyle
 
     public float Padding { get; set; } = 4f;
 
+    /// <summary>Line advance as a multiple of the line height.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
     public GuiStyle Clone() => (GuiStyle)MemberwiseClone();
 
     /// <summary>A translucent dark panel.</summary>

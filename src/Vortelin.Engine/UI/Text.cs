@@ -4,11 +4,11 @@ namespace Vortelin.Engine.UI;
 
 /// <summary>
 /// A text label: line breaks, word wrapping to the rectangle's width, alignment inside the rectangle and the
-/// colour markup of <see cref="RichText"/>. Sizes are in canvas units.
+/// colour markup of <see cref="TextMarkup"/>. Sizes are in canvas units.
 /// </summary>
 public sealed class Text : Graphic
 {
-    private TextLayout _layout = new();
+    private TextBlock _layout = new();
     private string _value = string.Empty;
 
     public Text() => RaycastTarget = false;
@@ -33,7 +33,7 @@ public sealed class Text : Graphic
     public Vector2 DrawOffset { get; set; }
 
     /// <summary>Line advance as a multiple of the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set; } = 1.2f;
 
     /// <summary>The measurer of the engine this text lives in (headless: an approximation).</summary>
     public ITextMeasurer Measurer
@@ -46,7 +46,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The layout for a given width (0 = no wrapping); rebuilt only when something changed.</summary>
-    public TextLayout GetLayout(float width)
+    public TextBlock GetLayout(float width)
     {
         _layout.Update(_value, RichTextEnabled, FontSize, Wrap ? MathF.Max(width, 1f) : 0f, LineSpacing, Measurer);
         return _layout;
@@ -57,7 +57,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var scratch = new TextLayout();
+            var scratch = new TextBlock();
             scratch.Update(_value, RichTextEnabled, FontSize, 0f, LineSpacing, Measurer);
             return new Vector2(scratch.Width, scratch.Height);
         }
@@ -66,13 +66,13 @@ public sealed class Text : Graphic
     /// <summary>Height the text needs when wrapped to <paramref name="width"/>.</summary>
     public float GetPreferredHeight(float width)
     {
-        var scratch = new TextLayout();
+        var scratch = new TextBlock();
         scratch.Update(_value, RichTextEnabled, FontSize, Wrap ? width : 0f, LineSpacing, Measurer);
         return scratch.Height;
     }
 
     // A copy lays out its own text rather than sharing the original's cache.
-    protected internal override void OnCloned(Component original) => _layout = new TextLayout();
+    protected internal override void OnCloned(Component original) => _layout = new TextBlock();
 
     protected internal override void Draw(UIPainter painter, float groupAlpha)
     {
@@ -88,7 +88,7 @@ public sealed class Text : Graphic
             var color = baseColor;
             if (run.Color is { } rc) color = new Color(rc.R * TintColor.R, rc.G * TintColor.G, rc.B * TintColor.B, rc.A * baseColor.A);
             float x = layout.AlignX(run.Line, size.X, Alignment) + run.X + DrawOffset.X;
-            painter.DrawText(run.Text, new Vector2(x, y0 + run.Line * layout.LineHeight), FontSize, color);
+            painter.DrawText(run.Text, new Vector2(x, y0 + layout.LineTop(run.Line)), FontSize, color);
         }
     }
 }

@@ -11,7 +11,7 @@ public class TextTests
 
     private static List<string> Lines(string text, float width, float size = 20f, bool rich = true)
     {
-        var layout = new TextLayout();
+        var layout = new TextBlock();
         layout.Update(text, rich, size, width, 1f, Measurer);
         var lines = new List<string>();
         for (int i = 0; i < layout.LineCount; i++)
@@ -39,7 +39,7 @@ public class TextTests
     {
         var plain = new StringBuilder();
         var spans = new List<ColorSpan>();
-        RichText.Parse("a<color=red>b<color=#00FF00>c</color>d</color>e <b>x</b> <tag> <color=nope>", plain, spans);
+        TextMarkup.Parse("a<color=red>b<color=#00FF00>c</color>d</color>e <b>x</b> <tag> <color=nope>", plain, spans);
         Assert.Equal("abcde x <tag> <color=nope>", plain.ToString());
         Assert.Equal(new ColorSpan(0, 1, null), spans[0]);
         Assert.Equal(new ColorSpan(1, 1, new Color(1, 0, 0)), spans[1]);
@@ -109,6 +109,12 @@ public class TextTests
         text.FontSize = 20;
         text.Value = "Привет мир тест";
         Assert.Equal(new Vector2(150, 20), text.PreferredSize);
-        Assert.Equal(40f, text.GetPreferredHeight(95f));
+        // Two lines: one line of glyphs plus one advance of 1.2 lines.
+        Assert.Equal(44f, text.GetPreferredHeight(95f), 3);
+
+        text.Value = "A\nB";
+        ui.Frame();
+        var g = ui.Draw();
+        Assert.Equal(24f, g.Texts[1].Position.Y - g.Texts[0].Position.Y, 3);
     }
 }

@@ -11,7 +11,7 @@ public readonly record struct ColorSpan(int Start, int Length, Color? Color);
 /// <c>&lt;i&gt;</c> and <c>&lt;size=…&gt;</c> are accepted and dropped (one weight of one font). Anything that is
 /// not a known tag stays in the text as written.
 /// </summary>
-public static class RichText
+public static class TextMarkup
 {
     /// <summary>Writes the visible text into <paramref name="plain"/> and its colour spans into <paramref name="spans"/>.</summary>
     public static void Parse(string source, StringBuilder plain, List<ColorSpan> spans)

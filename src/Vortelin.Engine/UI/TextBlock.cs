@@ -24,7 +24,7 @@ public readonly record struct TextRun(string Text, float X, int Line, Color? Col
 /// a word longer than the width broken between letters. Positions are in the units of the font size (top-left
 /// origin, y down). Built only when the text, size or width change; drawing reuses the runs.
 /// </summary>
-public sealed class TextLayout
+public sealed class TextBlock
 {
     private readonly StringBuilder _plain = new();
     private readonly List<ColorSpan> _spans = new();
@@ -45,12 +45,19 @@ public sealed class TextLayout
 
     public int LineCount => _lines.Count;
 
+    /// <summary>Height of one line of glyphs.</summary>
     public float LineHeight { get; private set; }
+
+    /// <summary>Distance from one line's top to the next one's (the line height times the spacing).</summary>
+    public float LineAdvance { get; private set; }
 
     /// <summary>Width of the widest line.</summary>
     public float Width { get; private set; }
 
-    public float Height => _lines.Count * LineHeight;
+    public float Height => _lines.Count == 0 ? 0f : (_lines.Count - 1) * LineAdvance + LineHeight;
+
+    /// <summary>Top of a line, from the top of the first.</summary>
+    public float LineTop(int line) => line * LineAdvance;
 
     public float GetLineWidth(int line) => _lineWidths[line];
 
@@ -79,7 +86,7 @@ public sealed class TextLayout
         var source = _source ?? string.Empty;
         if (_rich)
         {
-            RichText.Parse(source, _plain, _spans);
+            TextMarkup.Parse(source, _plain, _spans);
         }
         else
         {
@@ -88,7 +95,8 @@ public sealed class TextLayout
             if (source.Length > 0) _spans.Add(new ColorSpan(0, source.Length, null));
         }
         Plain = _plain.ToString();
-        LineHeight = measurer.Measure("Ag", _size).Y * _lineSpacing;
+        LineHeight = measurer.Measure("Ag", _size).Y;
+        LineAdvance = LineHeight * _lineSpacing;
         BreakLines(measurer);
         BuildRuns(measurer);
     }
