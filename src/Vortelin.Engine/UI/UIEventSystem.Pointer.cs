@@ -12,7 +12,7 @@ public sealed partial class UIEventSystem
     /// <summary>
     /// Names the world object under a screen point (a camera ray against the colliders), asked only where no UI
     /// element is. The object's components get the same pointer events as UI elements (enter, exit, down, up,
-    /// click, drag), so world clicks never go through a button.
+    /// click, drag), so world clicks never go through a button. Asked once per frame for each pointer.
     /// </summary>
     public Func<Vector2, Node?>? WorldPointerTarget { get; set; }
 

@@ -36,7 +36,7 @@ public class CanvasScalerTests
     [Fact]
     public void Matching_height_on_a_wide_screen_keeps_1080_units_of_height_and_widens_the_canvas()
     {
-        using var ui = new UITestScene(2400, 1080);
+        var ui = new UITestScene(2400, 1080);
         ui.Scaler.MatchWidthOrHeight = 1f;
         ui.Frame();
         Assert.Equal(new System.Numerics.Vector2(2400, 1080), ui.Canvas.SizeInCanvasUnits);

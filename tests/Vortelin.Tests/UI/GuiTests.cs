@@ -21,7 +21,7 @@ public class GuiTests
     [Fact]
     public void A_button_answers_true_once_when_a_press_on_it_is_released_on_it()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         int clicks = 0;
         ui.System.Gui.Add(new Client(() =>
         {
@@ -58,7 +58,7 @@ public class GuiTests
     [Fact]
     public void Controls_drawn_last_frame_take_the_pointer_before_canvases_and_the_world()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Under", new Rect(0, 0, 400, 400));
         var button = image.Node.AddComponent<Button>();
         int canvasClicks = 0;
@@ -83,7 +83,7 @@ public class GuiTests
     [Fact]
     public void Labels_draw_colour_markup_and_the_layer_draws_after_the_canvases()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         UITestScene.AddImage(ui.CanvasNode, "Background", new Rect(0, 0, 1920, 1080));
         ui.System.Gui.Add(new Client(() =>
             Gui.Label(new Rect(0, 0, 600, 40), "<color=red>E:2</color> <color=yellow>W:1</color>", new GuiStyle { FontSize = 20, Padding = 0 })));
@@ -98,7 +98,7 @@ public class GuiTests
     [Fact]
     public void A_scroll_view_clips_offsets_and_scrolls_with_the_wheel_within_its_content()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var scroll = Vector2.Zero;
         var style = new GuiStyle { FontSize = 20, Padding = 0 };
         ui.System.Gui.Add(new Client(() =>
@@ -125,7 +125,7 @@ public class GuiTests
     [Fact]
     public void A_text_field_takes_typing_once_clicked()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         string value = "ab";
         ui.System.Gui.Add(new Client(() => value = Gui.TextField(new Rect(0, 0, 300, 40), value, maxLength: 4)));
         FrameAndDraw(ui);
@@ -148,7 +148,7 @@ public class GuiTests
     {
         Assert.Throws<InvalidOperationException>(() => Gui.Label(new Rect(0, 0, 1, 1), "x"));
 
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         bool secondDrew = false;
         ui.System.Gui.Add(new Client(() => throw new InvalidOperationException("boom")));
         ui.System.Gui.Add(new Client(() =>

@@ -33,7 +33,7 @@ public class HitTestingTests
     [Fact]
     public void Later_siblings_are_on_top_and_take_the_pointer_first()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (under, underLog) = AddButton(ui.CanvasNode, "Under", new Rect(100, 100, 300, 300));
         var (over, overLog) = AddButton(ui.CanvasNode, "Over", new Rect(200, 200, 300, 300));
         ui.Frame();
@@ -57,7 +57,7 @@ public class HitTestingTests
     [Fact]
     public void A_canvas_with_a_higher_sort_order_is_on_top_whatever_the_creation_order()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         ui.Canvas.SortOrder = 5;
         var (top, topLog) = AddButton(ui.CanvasNode, "OnTop", new Rect(0, 0, 500, 500));
         var otherNode = ui.Scene.CreateNode("Other canvas");
@@ -75,7 +75,7 @@ public class HitTestingTests
     [Fact]
     public void Ui_takes_the_pointer_before_the_world_and_the_world_gets_what_falls_through()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var world = ui.Scene.CreateNode("Prop place");
         var clickable = world.AddComponent<WorldClickable>();
@@ -111,7 +111,7 @@ public class HitTestingTests
     [InlineData(false, true)]
     public void A_transparent_fading_group_blocks_the_pointer_unless_told_not_to(bool blocksRaycasts, bool buttonClicked)
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (_, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var cover = UITestScene.AddImage(ui.CanvasNode, "Cover", new Rect(0, 0, 1920, 1080));
         var group = cover.Node.AddComponent<CanvasGroup>();
@@ -134,7 +134,7 @@ public class HitTestingTests
     [Fact]
     public void A_group_that_is_not_interactable_turns_off_the_buttons_below_it()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(1920, 1080));
         var group = panel.Node.AddComponent<CanvasGroup>();
         var (button, log) = AddButton(panel.Node, "Button", new Rect(0, 0, 400, 400));
@@ -155,7 +155,7 @@ public class HitTestingTests
     [Fact]
     public void Elements_clipped_by_a_mask_cannot_be_hit_outside_it()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var viewport = UITestScene.AddImage(ui.CanvasNode, "Viewport", new Rect(0, 0, 200, 200));
         viewport.RaycastTarget = false;
         viewport.Node.AddComponent<RectMask>();
@@ -175,7 +175,7 @@ public class HitTestingTests
     [Fact]
     public void Releasing_away_from_the_button_does_not_click_it()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (_, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         ui.Frame();
         ui.Input.Press(new Vector2(100, 100));
@@ -190,7 +190,7 @@ public class HitTestingTests
     [Fact]
     public void Texts_let_the_pointer_through_to_the_button_under_them_and_hover_reaches_the_parent()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var label = UITestScene.AddRect(button.Node, "Label", new Vector2(400, 400)).Node.AddComponent<Text>();
         label.Value = "PLAY";
@@ -204,7 +204,7 @@ public class HitTestingTests
     [Fact]
     public void A_button_that_is_not_interactable_raises_nothing()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         button.Interactable = false;
         ui.Frame();
@@ -216,7 +216,7 @@ public class HitTestingTests
     [Fact]
     public void Fingers_press_buttons_like_the_mouse_and_stop_hovering_when_lifted()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(500, 500, 400, 400));
         ui.Frame();
         ui.Input.TouchDown(3, new Vector2(600, 600));

@@ -16,7 +16,7 @@ public class ImageTests
     public void A_partly_filled_bar_draws_only_its_filled_part(FillMethod method, bool fromEnd, float amount,
         float x, float y, float w, float h)
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Bar", new Rect(100, 100, 400, 40));
         image.FillMethod = method;
         image.FillFromEnd = fromEnd;
@@ -29,7 +29,7 @@ public class ImageTests
     [Fact]
     public void A_rounded_bar_keeps_round_ends_at_its_filled_length_and_an_empty_one_draws_nothing()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Bar", new Rect(100, 100, 400, 40));
         image.Shape = ImageShape.RoundedRectangle;
         image.FillMethod = FillMethod.Horizontal;
@@ -51,7 +51,7 @@ public class ImageTests
     [Fact]
     public void A_half_radial_fill_covers_the_right_half_going_clockwise_from_the_top()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Timer", new Rect(100, 100, 100, 100));
         image.Shape = ImageShape.Ellipse;
         image.FillMethod = FillMethod.Radial360;
@@ -67,7 +67,7 @@ public class ImageTests
     [Fact]
     public void A_quarter_radial_fill_of_a_rectangle_keeps_its_corner()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Timer", new Rect(100, 100, 200, 100));
         image.FillMethod = FillMethod.Radial360;
         image.FillAmount = 0.25f;
@@ -81,7 +81,7 @@ public class ImageTests
     [Fact]
     public void A_picture_filled_halfway_draws_the_left_half_of_its_pixels()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Icon", new Rect(0, 0, 200, 100));
         image.Picture = new Picture(64, 32);
         image.FillMethod = FillMethod.Horizontal;
@@ -95,7 +95,7 @@ public class ImageTests
     [Fact]
     public void Group_alpha_and_button_tint_multiply_into_the_drawn_colour()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(1920, 1080));
         panel.Node.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var image = UITestScene.AddImage(panel.Node, "Button", new Rect(0, 0, 100, 100));
@@ -109,7 +109,7 @@ public class ImageTests
     [Fact]
     public void A_rotated_element_is_drawn_through_a_pushed_transform()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddImage(ui.CanvasNode, "Padlock", new Rect(0, 0, 100, 100));
         image.Shape = ImageShape.RoundedRectangle;
         image.Node.LocalEulerAngles = new Vector3(0, 0, 10);

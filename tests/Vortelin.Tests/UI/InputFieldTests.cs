@@ -22,7 +22,7 @@ public class InputFieldTests
     [Fact]
     public void A_filter_keeps_only_letters_digits_and_spaces_while_typing()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var field = MakeField(ui);
         field.ChangeFilter = NameFilter;
         var changes = new List<string>();
@@ -45,7 +45,7 @@ public class InputFieldTests
     [Fact]
     public void A_filter_may_rewrite_the_text_from_inside_the_change_event()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var field = MakeField(ui);
         field.ValueChanged += t => field.Text = t.ToUpperInvariant();
         ui.Frame();
@@ -58,7 +58,7 @@ public class InputFieldTests
     [Fact]
     public void Typing_respects_the_limit_and_editing_keys_work_at_the_caret()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var field = MakeField(ui);
         field.CharacterLimit = 6;
         ui.Frame();
@@ -80,7 +80,7 @@ public class InputFieldTests
     [Fact]
     public void Holding_backspace_deletes_once_then_repeats_after_a_pause()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var field = MakeField(ui);
         ui.Frame();
         ui.Click(new Vector2(200, 140));
@@ -100,7 +100,7 @@ public class InputFieldTests
     [Fact]
     public void Enter_submits_and_ends_the_edit_and_pressing_elsewhere_ends_it_too()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var field = MakeField(ui);
         var log = new List<string>();
         field.Submit += t => log.Add("submit " + t);
@@ -132,7 +132,7 @@ public class InputFieldTests
     [Fact]
     public void A_long_line_scrolls_to_keep_the_caret_in_view_and_the_caret_is_drawn()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var field = MakeField(ui);
         ui.Frame();
         ui.Click(new Vector2(200, 140));

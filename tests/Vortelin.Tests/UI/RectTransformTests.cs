@@ -19,7 +19,7 @@ public class RectTransformTests
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float posX, float posY,
         float sizeX, float sizeY, float x, float y, float w, float h)
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var rt = UITestScene.AddRect(ui.CanvasNode, "R", Vector2.Zero);
         rt.SetAnchors(new Vector2(minX, minY), new Vector2(maxX, maxY));
         rt.Pivot = new Vector2(pivotX, pivotY);
@@ -34,7 +34,7 @@ public class RectTransformTests
     [Fact]
     public void Children_lay_out_inside_their_parent_and_follow_its_scale_about_the_pivot()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         // A 400×200 panel whose top-left corner is at (100, 100) on screen.
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(400, 200), new Vector2(0, 1), new Vector2(100, -100));
         panel.Pivot = new Vector2(0, 1);
@@ -53,7 +53,7 @@ public class RectTransformTests
     [Fact]
     public void Rect_is_known_before_any_frame_from_the_parent_sizes()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(600, 300));
         var bar = UITestScene.AddRect(panel.Node, "Bar", Vector2.Zero);
         bar.SetAnchors(new Vector2(0, 0), new Vector2(0.5f, 1));
@@ -67,7 +67,7 @@ public class RectTransformTests
     [Fact]
     public void A_rotated_rectangle_is_hit_inside_its_turned_outline_only()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var image = UITestScene.AddRect(ui.CanvasNode, "Bar", new Vector2(400, 40)).Node.AddComponent<Image>();
         image.Node.LocalEulerAngles = new Vector3(0, 0, 90);
         ui.Frame();
@@ -80,7 +80,7 @@ public class RectTransformTests
     [Fact]
     public void A_smaller_screen_scales_the_reference_layout_down()
     {
-        using var ui = new UITestScene(1280, 720);
+        var ui = new UITestScene(1280, 720);
         var rt = UITestScene.AddRect(ui.CanvasNode, "R", new Vector2(300, 150), new Vector2(1, 1), new Vector2(-30, -30));
         rt.Pivot = new Vector2(1, 1);
         ui.Frame();
@@ -92,7 +92,7 @@ public class RectTransformTests
     [Fact]
     public void Safe_area_node_fits_the_uncovered_part_of_the_screen()
     {
-        using var ui = new UITestScene(1280, 720);
+        var ui = new UITestScene(1280, 720);
         ui.System.SafeAreaOverride = new Rect(40, 0, 1200, 690);
         var safe = UITestScene.AddRect(ui.CanvasNode, "SafeArea", new Vector2(10, 10));
         safe.Node.AddComponent<SafeArea>();
@@ -107,7 +107,7 @@ public class RectTransformTests
     [Fact]
     public void Linear_layout_lines_up_children_and_fits_its_content()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var content = UITestScene.AddRect(ui.CanvasNode, "Content", new Vector2(0, 200), new Vector2(0, 1));
         content.Pivot = new Vector2(0, 1);
         var layout = content.Node.AddComponent<LinearLayoutGroup>();
@@ -130,7 +130,7 @@ public class RectTransformTests
     [Fact]
     public void Setting_a_screen_position_puts_the_pivot_there_inside_a_scaled_parent()
     {
-        using var ui = new UITestScene(1280, 720);
+        var ui = new UITestScene(1280, 720);
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(800, 400));
         var frame = UITestScene.AddRect(panel.Node, "Frame", new Vector2(100, 100), new Vector2(0, 0));
         ui.Frame();
@@ -142,7 +142,7 @@ public class RectTransformTests
     [Fact]
     public void A_copied_button_lays_out_and_clicks_on_its_own()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var template = new Node("Item");
         template.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(200, 100));
         template.AddComponent<Image>();
@@ -169,7 +169,7 @@ public class RectTransformTests
     [Fact]
     public void A_canvas_inside_a_canvas_is_laid_out_as_a_plain_rectangle()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(400, 200));
         var inner = UITestScene.AddRect(panel.Node, "Inner", Vector2.Zero);
         inner.Stretch(left: 10);

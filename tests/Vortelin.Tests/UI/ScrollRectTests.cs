@@ -45,7 +45,7 @@ public class ScrollRectTests
     [Fact]
     public void A_fling_coasts_slows_down_and_stops()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (scroll, content, _) = MakeList(ui, ScrollMovement.Elastic);
         ui.Frame();
         Fling(ui, 900, 500, 5);
@@ -69,7 +69,7 @@ public class ScrollRectTests
     [Fact]
     public void Pulled_past_the_start_an_elastic_list_springs_back_and_a_clamped_one_never_leaves()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (elastic, elasticContent, _) = MakeList(ui, ScrollMovement.Elastic);
         ui.Frame();
         Fling(ui, 100, 600, 5);
@@ -78,7 +78,7 @@ public class ScrollRectTests
         Assert.Equal(0f, elasticContent.AnchoredPosition.X, 1);
         Assert.Equal(Vector2.Zero, elastic.Velocity);
 
-        using var ui2 = new UITestScene();
+        var ui2 = new UITestScene();
         var (_, clampedContent, _) = MakeList(ui2, ScrollMovement.Clamped);
         ui2.Frame();
         float max = 0f;
@@ -99,7 +99,7 @@ public class ScrollRectTests
     [Fact]
     public void Dragging_the_list_does_not_click_the_item_the_drag_started_on_but_a_tap_does()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (_, _, items) = MakeList(ui, ScrollMovement.Elastic);
         int clicks = 0;
         foreach (var item in items) item.Click += () => clicks++;
@@ -116,7 +116,7 @@ public class ScrollRectTests
     [Fact]
     public void The_wheel_scrolls_a_horizontal_list_sideways()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var (_, content, _) = MakeList(ui, ScrollMovement.Clamped);
         ui.Input.MovePointer(new Vector2(500, 100));
         ui.Frame();

@@ -13,7 +13,7 @@ public class SliderTests
     [InlineData(-1f, 1f, false, 50f, -1f)]
     public void Pressing_sets_the_value_under_the_pointer(float min, float max, bool whole, float x, float expected)
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var bg = UITestScene.AddImage(ui.CanvasNode, "Slider", new Rect(100, 100, 200, 40));
         var fill = UITestScene.AddRect(bg.Node, "Fill", Vector2.Zero);
         var slider = bg.Node.AddComponent<Slider>();

@@ -53,7 +53,7 @@ public class TextTests
     [Fact]
     public void A_price_in_a_colour_tag_draws_as_its_own_run_after_the_text_before_it()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var text = UITestScene.AddImage(ui.CanvasNode, "Holder", new Rect(100, 100, 1000, 100)).Node;
         text.GetComponent<Image>()!.Enabled = false;
         var label = text.AddComponent<Text>();
@@ -77,7 +77,7 @@ public class TextTests
     [InlineData(TextAlignment.LowerRight, 280f, 180f)]
     public void Alignment_places_the_text_inside_its_rectangle(TextAlignment alignment, float x, float y)
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var label = UITestScene.AddRect(ui.CanvasNode, "Label", new Vector2(200, 100), new Vector2(0, 1), new Vector2(100, -100));
         label.Pivot = new Vector2(0, 1);
         var text = label.Node.AddComponent<Text>();
@@ -92,7 +92,7 @@ public class TextTests
     [Fact]
     public void Text_sizes_follow_the_canvas_scale()
     {
-        using var ui = new UITestScene(1280, 720);
+        var ui = new UITestScene(1280, 720);
         var text = UITestScene.AddRect(ui.CanvasNode, "Label", new Vector2(600, 90)).Node.AddComponent<Text>();
         text.FontSize = 60;
         text.Value = "ЗАГОЛОВОК";
@@ -104,7 +104,7 @@ public class TextTests
     [Fact]
     public void Wrapped_height_and_preferred_size_come_from_the_measurer()
     {
-        using var ui = new UITestScene();
+        var ui = new UITestScene();
         var text = UITestScene.AddRect(ui.CanvasNode, "Label", new Vector2(100, 100)).Node.AddComponent<Text>();
         text.FontSize = 20;
         text.Value = "Привет мир тест";

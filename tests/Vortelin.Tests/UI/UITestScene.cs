@@ -5,7 +5,7 @@ using Vortelin.Engine.UI;
 namespace Vortelin.Tests.UI;
 
 /// <summary>An engine with one canvas on a 1920×1080 screen (one canvas unit = one pixel) and scripted input.</summary>
-public sealed class UITestScene : IDisposable
+public sealed class UITestScene
 {
     public UITestScene(int width = 1920, int height = 1080)
     {
@@ -62,9 +62,5 @@ public sealed class UITestScene : IDisposable
         Frame();
         Input.Release();
         Frame();
-    }
-
-    public void Dispose()
-    {
     }
 }
