@@ -28,11 +28,22 @@ public static class Gui
         public int Depth;
     }
 
-    /// <summary>Tint of backgrounds drawn from now on in this frame.</summary>
-    public static Color BackgroundColor { get; set; } = Color.White;
+    [ThreadStatic] private static Color? t_backgroundColor;
+    [ThreadStatic] private static Color? t_contentColor;
 
-    /// <summary>Tint of texts drawn from now on in this frame.</summary>
-    public static Color ContentColor { get; set; } = Color.White;
+    /// <summary>Tint of backgrounds drawn from now on in this frame (white again at the next frame).</summary>
+    public static Color BackgroundColor
+    {
+        get => t_backgroundColor ?? Color.White;
+        set => t_backgroundColor = value;
+    }
+
+    /// <summary>Tint of texts drawn from now on in this frame (white again at the next frame).</summary>
+    public static Color ContentColor
+    {
+        get => t_contentColor ?? Color.White;
+        set => t_contentColor = value;
+    }
 
     /// <summary>Whether drawing is under way (inside an OnGui call).</summary>
     public static bool IsDrawing => t_frame != null;
