@@ -118,6 +118,7 @@ public sealed partial class UIEventSystem : IEngineSystem
             float s = canvas.ComputeScaleFactor();
             var rt = canvas.RectTransform;
             rt.RootCanvas = canvas;
+            rt.Pivot = Vector2.Zero;
             var size = new Vector2(screenW / s, screenH / s);
             rt.SizeDelta = size;
             // Canvas space: origin bottom-left, y up, canvas units; screen: origin top-left, y down, pixels.

@@ -4,7 +4,7 @@ namespace Vortelin.Engine.UI;
 
 /// <summary>
 /// Builds the common pieces of a screen in the game's look (<see cref="UITheme"/>): canvases, panels, labels,
-/// buttons, sliders, text fields and scroll lists. Each returns its main component; the parts are child nodes
+/// buttons, toggles, sliders, text fields and scroll lists. Each returns its main component; the parts are child nodes
 /// with plain names ("Label", "Fill", "Handle", "Text", "Placeholder", "Content") that screens may restyle.
 /// </summary>
 public static class UIFactory
@@ -100,6 +100,22 @@ public static class UIFactory
         slider.MaxValue = max;
         slider.Value = value;
         return slider;
+    }
+
+    /// <summary>A rounded box with a check inside that shows while the toggle is on.</summary>
+    public static Toggle CreateToggle(Node parent, string name, bool isOn, float size = 96f)
+    {
+        var box = CreatePanel(parent, name, new Vector2(size, size), UITheme.Field, 20f);
+        box.OutlineColor = UITheme.Outline;
+        box.OutlineThickness = UITheme.OutlineThickness;
+        var mark = CreatePanel(box.Node, "Checkmark", Vector2.Zero, UITheme.Secondary, 12f);
+        mark.RectTransform.Stretch(18, 18, 18, 18);
+        mark.RaycastTarget = false;
+        var toggle = box.Node.AddComponent<Toggle>();
+        toggle.Checkmark = mark;
+        toggle.SetIsOnWithoutNotify(isOn);
+        mark.Enabled = isOn;
+        return toggle;
     }
 
     /// <summary>A one-line text field with a placeholder, clipped to its rounded box.</summary>

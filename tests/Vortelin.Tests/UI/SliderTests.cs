@@ -55,4 +55,27 @@ public class SliderTests
         Assert.Equal(2, slider.Value);
         Assert.Equal(1, raised);
     }
+
+    [Fact]
+    public void A_toggle_flips_on_click_and_shows_its_check_only_while_on()
+    {
+        var ui = new UITestScene();
+        var toggle = UIFactory.CreateToggle(ui.CanvasNode, "NoAds", isOn: false);
+        var seen = new List<bool>();
+        toggle.ValueChanged += seen.Add;
+        ui.Frame();
+        var center = toggle.Node.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        ui.Click(center);
+        Assert.True(toggle.IsOn);
+        Assert.True(toggle.Checkmark!.Enabled);
+        ui.Click(center);
+        Assert.False(toggle.IsOn);
+        Assert.False(toggle.Checkmark.Enabled);
+        Assert.Equal([true, false], seen);
+
+        toggle.Interactable = false;
+        ui.Click(center);
+        Assert.False(toggle.IsOn);
+    }
 }
