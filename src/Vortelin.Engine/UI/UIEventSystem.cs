@@ -103,10 +103,13 @@ public sealed partial class UIEventSystem : IEngineSystem
         SortCanvases();
         var screenSize = ScreenSize;
         float screenW = screenSize.X, screenH = screenSize.Y;
+        // A minimised window shows nothing and takes no pointer.
+        bool visible = screenW > 0f && screenH > 0f;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             canvas.DrawList.Clear();
+            if (!visible) continue;
             canvas.IsRoot = canvas.Node.Parent?.GetComponentInParent<Canvas>(includeInactive: true) == null;
             if (!canvas.IsRoot)
             {

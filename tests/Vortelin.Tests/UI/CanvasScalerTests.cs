@@ -53,4 +53,16 @@ public class CanvasScalerTests
         var scaler = new CanvasScaler { ScaleMode = CanvasScaleMode.ConstantPixelSize, ScaleFactor = 2f };
         Assert.Equal(2f, scaler.ComputeScaleFactor(640, 480));
     }
+
+    [Fact]
+    public void A_minimised_window_of_zero_size_lays_out_and_draws_nothing_without_failing()
+    {
+        var ui = new UITestScene(0, 0);
+        var image = UITestScene.AddImage(ui.CanvasNode, "Button", new Vortelin.Engine.Rect(0, 0, 100, 100));
+        image.Node.AddComponent<Button>();
+        ui.Frame(3);
+        var g = ui.Draw();
+        Assert.Empty(g.Calls);
+        Assert.Null(ui.System.Raycast(new System.Numerics.Vector2(10, 10)));
+    }
 }
