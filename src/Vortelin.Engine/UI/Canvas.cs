@@ -10,7 +10,9 @@ namespace Vortelin.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    [NonSerialized]
     private RectTransform? _rect;
+    [NonSerialized]
     private UIEventSystem? _system;
 
     /// <summary>Higher draws later (on top) and takes the pointer first.</summary>
@@ -31,11 +33,13 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => _rect ??= Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
 
     /// <summary>Order among canvases of equal sort order: the one enabled first draws first.</summary>
+    [NonSerialized]
     internal long RegistrationIndex;
 
     /// <summary>Graphics of this canvas in draw order, filled by the layout pass.</summary>
     internal readonly List<Graphic> DrawList = new();
 
+    [NonSerialized]
     internal bool IsRoot;
 
     private Vector2 ScreenSize =>

@@ -3,6 +3,7 @@ namespace Vortelin.Engine.UI;
 /// <summary>Something on a canvas that draws (and, as a raycast target, takes the pointer).</summary>
 public abstract class Graphic : Component
 {
+    [NonSerialized]
     private RectTransform? _rect;
 
     /// <summary>The element's own colour (alpha included); multiplied by <see cref="TintColor"/> and fading groups.</summary>
@@ -20,8 +21,11 @@ public abstract class Graphic : Component
     public Canvas? Canvas { get; internal set; }
 
     // Set by the layout pass: the clip rectangle of masks above it, in screen pixels.
+    [NonSerialized]
     internal Rect ClipRect;
+    [NonSerialized]
     internal bool Clipped;
+    [NonSerialized]
     internal int LayoutFrame = -1;
 
     /// <summary>The colour it is drawn with at the given group opacity.</summary>

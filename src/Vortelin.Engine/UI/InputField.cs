@@ -16,11 +16,17 @@ public sealed class InputField : Selectable, IUIDrawAfterChildren
     private const float RepeatInterval = 0.05f;
 
     private string _text = string.Empty;
+    [NonSerialized]
     private int _caret;
+    [NonSerialized]
     private bool _changing;
+    [NonSerialized]
     private float _scroll;
+    [NonSerialized]
     private float _lastEditTime;
+    [NonSerialized]
     private Key _repeatKey;
+    [NonSerialized]
     private float _repeatAt;
 
     /// <summary>Shows the text (its markup off).</summary>

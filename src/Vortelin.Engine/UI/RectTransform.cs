@@ -26,16 +26,22 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
-    // Filled by the layout pass (UIEventSystem) every frame.
+    // Filled by the layout pass (UIEventSystem) every frame; never authored or saved.
+    [NonSerialized]
     internal Matrix3x2 ScreenMatrix = Matrix3x2.Identity;
+    [NonSerialized]
     internal Matrix3x2 ScreenInverse = Matrix3x2.Identity;
+    [NonSerialized]
     internal Vector2 LaidOutSize;
-    internal int LayoutFrame = -1;
+    [NonSerialized]
     internal float EffectiveAlpha = 1f;
+    [NonSerialized]
     internal bool GroupInteractable = true;
+    [NonSerialized]
     internal bool GroupBlocksRaycasts = true;
 
     /// <summary>Set on the rectangle of a root canvas: its size is the screen's, in canvas units.</summary>
+    [NonSerialized]
     internal Canvas? RootCanvas;
 
     public Vector2 AnchorMin

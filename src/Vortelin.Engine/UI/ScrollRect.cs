@@ -22,10 +22,15 @@ public enum ScrollMovement
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
     IScrollHandler
 {
+    [NonSerialized]
     private Vector2 _velocity;
+    [NonSerialized]
     private Vector2 _pointerStartLocal;
+    [NonSerialized]
     private Vector2 _contentStart;
+    [NonSerialized]
     private Vector2 _previousPosition;
+    [NonSerialized]
     private bool _dragging;
 
     /// <summary>The moving rectangle; a child of the viewport.</summary>

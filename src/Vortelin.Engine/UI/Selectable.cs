@@ -8,9 +8,13 @@ namespace Vortelin.Engine.UI;
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private Graphic? _targetGraphic;
+    [NonSerialized]
     private Color _currentTint = Color.White;
+    [NonSerialized]
     private Color _fadeFrom = Color.White;
+    [NonSerialized]
     private Color _fadeTo = Color.White;
+    [NonSerialized]
     private float _fadeProgress = 1f;
 
     /// <summary>Turned off, the control ignores the pointer and shows <see cref="DisabledColor"/>.</summary>

@@ -8,6 +8,7 @@ namespace Vortelin.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    [NonSerialized]
     private TextBlock _layout = new();
     private string _value = string.Empty;
 
