@@ -24,7 +24,7 @@ public sealed class UIBenchmark : IBenchmark
         engine.Input.Source = input;
         var system = UIEventSystem.For(engine);
         system.ScreenSizeOverride = new Vector2(1280, 720);
-        var list = BuildScreen(scene);
+        BuildScreen(scene);
         var surface = new NullGraphics();
 
         void Script(int i)
@@ -65,10 +65,9 @@ public sealed class UIBenchmark : IBenchmark
         report.Figure("frame-p99", BenchmarkReport.Percentile(times, 99), "ms");
         report.Figure("alloc-per-frame", allocated / 3000.0, "bytes");
         report.Figure("draw-calls", surface.Calls / 3600.0, "calls");
-        _ = list;
     }
 
-    private static ScrollRect BuildScreen(Scene scene)
+    private static void BuildScreen(Scene scene)
     {
         var canvas = UIFactory.CreateCanvas(scene.Root);
         var safe = UIFactory.CreateSafeArea(canvas.Node);
@@ -87,7 +86,6 @@ public sealed class UIBenchmark : IBenchmark
         var list = UIFactory.CreateScrollList(panel.Node, "List", new Vector2(1600, 260));
         list.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -330);
         for (int i = 0; i < 30; i++) UIFactory.CreateButton(list.Content!.Node, "Item" + i, "Уровень " + (i + 1), UITheme.Secondary, new Vector2(280, 0));
-        return list;
     }
 
     private sealed class NullGraphics : IGraphics

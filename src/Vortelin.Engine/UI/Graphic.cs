@@ -35,7 +35,13 @@ public abstract class Graphic : Component
         return c.WithAlpha(c.A * groupAlpha);
     }
 
-    protected internal override void Awake() => _ = RectTransform;
+    // Every element has a rectangle: one is added with the default size when the node has none.
+    protected internal override void Awake() => EnsureRectTransform();
+
+    private void EnsureRectTransform()
+    {
+        if (Node.GetComponent<RectTransform>() == null) Node.AddComponent<RectTransform>();
+    }
 
     /// <summary>Draws the element with the painter already targeting its rectangle.</summary>
     protected internal abstract void Draw(UIPainter painter, float groupAlpha);

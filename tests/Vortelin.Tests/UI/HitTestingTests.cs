@@ -62,21 +62,20 @@ public class HitTestingTests
         var (top, topLog) = AddButton(ui.CanvasNode, "OnTop", new Rect(0, 0, 500, 500));
         var otherNode = ui.Scene.CreateNode("Other canvas");
         otherNode.AddComponent<Canvas>().SortOrder = 1;
-        var (below, belowLog) = AddButton(otherNode, "Below", new Rect(0, 0, 500, 500));
+        var (_, belowLog) = AddButton(otherNode, "Below", new Rect(0, 0, 500, 500));
         ui.Frame();
 
         ui.Click(new Vector2(100, 100));
         Assert.Contains("click", topLog);
         Assert.DoesNotContain("click", belowLog);
         Assert.Equal(top.TargetGraphic, ui.System.Raycast(new Vector2(100, 100)));
-        _ = below;
     }
 
     [Fact]
     public void Ui_takes_the_pointer_before_the_world_and_the_world_gets_what_falls_through()
     {
         var ui = new UITestScene();
-        var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
+        var (_, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var world = ui.Scene.CreateNode("Prop place");
         var clickable = world.AddComponent<WorldClickable>();
         ui.System.WorldPointerTarget = _ => world;
@@ -103,7 +102,6 @@ public class HitTestingTests
         Assert.Equal(1, clickable.Clicks);
         Assert.Equal(1, fellThrough);
         Assert.Single(log, "click");
-        _ = button;
     }
 
     [Theory]
