@@ -19,6 +19,8 @@ public sealed class InputField : Selectable, IUIDrawAfterChildren
     [NonSerialized]
     private int _caret;
     [NonSerialized]
+    private int _pressedCaret = -1;
+    [NonSerialized]
     private bool _changing;
     [NonSerialized]
     private float _scroll;
@@ -89,8 +91,40 @@ public sealed class InputField : Selectable, IUIDrawAfterChildren
     {
         if (!IsInteractable) return;
         IsFocused = true;
-        _caret = _text.Length;
+        _caret = _pressedCaret >= 0 ? _pressedCaret : _text.Length;
+        _pressedCaret = -1;
         _lastEditTime = Time.UnscaledTime;
+    }
+
+    /// <summary>A press puts the caret between the characters nearest to the pointer.</summary>
+    public override void OnPointerDown(PointerEventData data)
+    {
+        base.OnPointerDown(data);
+        if (!IsInteractable) return;
+        int index = CaretIndexAt(data.Position);
+        if (IsFocused) MoveCaret(index);
+        else _pressedCaret = index;
+    }
+
+    private int CaretIndexAt(Vector2 screen)
+    {
+        var text = TextComponent;
+        if (text == null || _text.Length == 0) return _text.Length;
+        var rt = text.RectTransform;
+        var size = rt.LaidOutRectSize;
+        var local = rt.ScreenToLocal(screen);
+        var layout = text.GetLayout(0f);
+        float x = local.X + size.X * rt.Pivot.X - text.DrawOffset.X;
+        if (layout.LineCount > 0) x -= layout.AlignX(0, size.X, text.Alignment);
+        var measurer = text.Measurer;
+        float previous = 0f;
+        for (int i = 1; i <= _text.Length; i++)
+        {
+            float w = measurer.Measure(_text.AsSpan(0, i), text.FontSize).X;
+            if (x < (previous + w) * 0.5f) return i - 1;
+            previous = w;
+        }
+        return _text.Length;
     }
 
     protected internal override void OnDeselect()

@@ -77,6 +77,25 @@ public class InputFieldTests
         Assert.Equal(4, field.CaretPosition);
     }
 
+    [Theory]
+    [InlineData(151f, 2)] // text starts at 110; characters are 18 wide: just past the second one
+    [InlineData(105f, 0)]
+    [InlineData(600f, 6)]
+    public void Pressing_inside_the_text_puts_the_caret_nearest_the_pointer(float x, int caret)
+    {
+        var ui = new UITestScene();
+        var field = MakeField(ui);
+        field.Text = "abcdef";
+        ui.Frame(2);
+        ui.Click(new Vector2(x, 140));
+        Assert.True(field.IsFocused);
+        Assert.Equal(caret, field.CaretPosition);
+
+        // Pressing again while editing moves the caret too.
+        ui.Click(new Vector2(110 + 18 * 4 + 2, 140));
+        Assert.Equal(4, field.CaretPosition);
+    }
+
     [Fact]
     public void Holding_backspace_deletes_once_then_repeats_after_a_pause()
     {
