@@ -149,6 +149,25 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// Bounds in canvas units from the canvas's bottom-left corner (y up), as of the last layout pass; the local
+    /// rectangle when the element is not under a canvas.
+    /// </summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var size = LaidOutSize;
+            var local = new Rect(-size.X * _pivot.X, -size.Y * _pivot.Y, size.X, size.Y);
+            RectTransform? root = null;
+            for (var rt = this; rt != null; rt = FindParentRect(rt.Node))
+            {
+                if (rt.RootCanvas != null) root = rt;
+            }
+            return root == null ? local : UIMath.TransformBounds(local, ScreenMatrix * root.ScreenInverse);
+        }
+    }
+
     /// <summary>Screen position (pixels, y down) of the pivot, as of the last layout pass.</summary>
     public Vector2 ScreenPosition => Vector2.Transform(Vector2.Zero, ScreenMatrix);
 

@@ -86,6 +86,7 @@ public class RectTransformTests
         ui.Frame();
         // 2/3 of a pixel per canvas unit: 300×150 becomes 200×100, 30 units from the corner become 20 pixels.
         AssertRect(new Rect(1060, 20, 200, 100), rt.ScreenRect);
+        AssertRect(new Rect(1590, 900, 300, 150), rt.CanvasRect);
         Assert.Equal(new Vector2(1920, 1080), ui.Canvas.SizeInCanvasUnits);
     }
 
