@@ -117,4 +117,38 @@ public class TextTests
         var g = ui.Draw();
         Assert.Equal(24f, g.Texts[1].Position.Y - g.Texts[0].Position.Y, 3);
     }
+
+    /// <summary>Measures like a wide font and remembers what it was asked.</summary>
+    private sealed class WideFont : ITextMeasurerLike
+    {
+        public readonly List<string> Asked = new();
+
+        public Vector2 Measure(ReadOnlySpan<char> text, float size)
+        {
+            Asked.Add(text.ToString());
+            return new Vector2(text.Length * size * 0.7f, size);
+        }
+    }
+
+    [Fact]
+    public void Without_a_measurer_from_the_host_texts_are_measured_by_the_surface_that_draws_them()
+    {
+        var engine = new Vortelin.Engine.Engine();
+        var scene = engine.SceneManager.CreateEmpty("T");
+        var host = new HeadlessHost(engine);
+        var system = UIEventSystem.For(engine);
+        system.ScreenSizeOverride = new Vector2(1920, 1080);
+        var canvas = UIFactory.CreateCanvas(scene.Root);
+        var label = UIFactory.CreateText(canvas.Node, "Title", "Ёлка", 40, TextAlignment.MiddleCenter);
+        label.RectTransform.Stretch();
+        host.Step();
+
+        var font = new WideFont();
+        var g = new RecordingGraphics { Measure = font };
+        foreach (var overlay in engine.Overlays.Screen) overlay.DrawScreen(g);
+        Assert.Contains("Ёлка", font.Asked);
+        // 4 letters at 0.7 em of 40 units (canvas and screen are the same size here): 112 wide, centred.
+        Assert.Equal(new Vector2((1920 - 112) / 2f, (1080 - 40) / 2f), g.Texts.Single().Position);
+        Assert.IsType<GraphicsTextMeasurer>(system.TextMeasurer);
+    }
 }
