@@ -133,7 +133,7 @@ public class TextTests
     [Fact]
     public void Without_a_measurer_from_the_host_texts_are_measured_by_the_surface_that_draws_them()
     {
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new Vortelin.Engine.GameEngine();
         var scene = engine.SceneManager.CreateEmpty("T");
         var host = new HeadlessHost(engine);
         var system = UIEventSystem.For(engine);
