@@ -1,5 +1,6 @@
 using SimpleLocalization;
 using Vortelin.Engine;
+using Vortelin.Engine.Tweens;
 
 namespace Vortelin.Game;
 
@@ -128,7 +129,21 @@ public static partial class App
         PlayerPrefs.Save();
 
         _goals = BuildGoals();
-        // The tween engine's settings (a new tween takes a property over; information-level log) belong to it.
+
+        ConfigureTweens(GameEngine.CurrentOrNull);
+    }
+
+    /// <summary>
+    /// A new tween of a property that a running tween animates takes the property over, and the tween engine logs
+    /// at its information level. The tween engine belongs to the game's engine, so this reaches the engine that
+    /// runs when the catalogue is first used (the start-up scene's); there is none in plain unit tests.
+    /// </summary>
+    private static void ConfigureTweens(GameEngine? engine)
+    {
+        if (engine is null) return;
+        var tweens = TweenEngine.Of(engine);
+        tweens.TakeOverProperties = true;
+        tweens.Verbose = true;
     }
 
     /// <summary>Drops the catalogue and the player data so the next use builds them again (tests, a new data root).</summary>
@@ -149,5 +164,6 @@ public static partial class App
     {
         CurrentLevelName = string.Empty;
         ReplayFromMenu = false;
+        ResetStoredRuns();
     }
 }

@@ -1,7 +1,7 @@
 namespace Base.Data;
 
 /// <summary>The shared data layer's player identity, the base of its stored player record.</summary>
-public class PlayerDataBase
+public partial class PlayerDataBase
 {
     public string id = "player";
     public string name = "Player";

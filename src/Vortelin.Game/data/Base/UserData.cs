@@ -1,6 +1,6 @@
 namespace Base.Data;
 
 /// <summary>The player record stored in the data file; everything it holds comes from <see cref="UserDataBase"/>.</summary>
-public sealed class UserData : UserDataBase
+public sealed partial class UserData : UserDataBase
 {
 }

@@ -9,7 +9,7 @@ namespace Base.Data;
 /// report the new value as an analytics user property; most ignore unchanged (and some non-positive) values.
 /// The fields keep their stored order; the data file maps them one to one.
 /// </summary>
-public class UserDataBase : PlayerDataBase
+public partial class UserDataBase : PlayerDataBase
 {
     internal bool _isNew;
     internal bool _isRemovedAds;

@@ -1,0 +1,97 @@
+using Vortelin.Engine;
+
+namespace Base.Data;
+
+/// <summary>
+/// The game's data-file manager: keeps the configuration and the data layer's player record for the whole
+/// process, reads them from the data file on its first frame (and again on <see cref="Init"/>) and writes them
+/// on pause, on quit and after each counted advertisement. One lives on a node that survives scene changes; a
+/// second one destroys its own node and the first keeps its state.
+/// </summary>
+public sealed class DataManager : DataManagerBase<GameData>
+{
+    /// <summary>The record written to the file; replaced by a loaded one.</summary>
+    public GameData gameData = new();
+
+    /// <summary>The live manager, if any.</summary>
+    public static DataManager? instance { get; private set; }
+
+    /// <summary>The configuration in use.</summary>
+    public static GameConfig GameConfig { get; set; } = new();
+
+    /// <summary>The data layer's player record in use.</summary>
+    public static UserData UserData { get; set; } = new();
+
+    /// <summary>Raised after each load.</summary>
+    public static event Action? OnLoaded;
+
+    private const int FrameRate = 60;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && instance.IsAlive)
+        {
+            Node.Destroy();
+            return;
+        }
+        Screen.TargetFrameRate = FrameRate;
+        instance = this;
+        base.Awake();
+        Node.Scene?.Engine.SceneManager.DontDestroyOnLoad(Node);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // A duplicate waiting for its destruction must neither reload nor save over the live manager's state.
+    protected override void LoadOnStart()
+    {
+        if (instance == this) Load();
+    }
+
+    protected override void SaveOnExit()
+    {
+        if (instance == this) Save();
+    }
+
+    /// <summary>Reads the data file again, if a manager exists (the start-up routine calls this).</summary>
+    public static void Init()
+    {
+        if (instance != null) Load();
+    }
+
+    /// <summary>
+    /// Starts from fresh records and takes what the data file holds: its configuration and its player record,
+    /// each when present. A missing or unreadable file leaves the fresh records. Raises <see cref="OnLoaded"/>.
+    /// </summary>
+    public new static void Load()
+    {
+        GameConfig = new GameConfig();
+        UserData = new UserData();
+        var manager = instance;
+        var loaded = manager is null ? FileData.Load<GameData>(SAVEFILE) : ((DataManagerBase<GameData>)manager).Load();
+        if (loaded is not null)
+        {
+            if (manager is not null) manager.gameData = loaded;
+            if (loaded.gameConfig is not null) GameConfig = loaded.gameConfig;
+            if (loaded.userData is not null) UserData = loaded.userData;
+        }
+        OnLoaded?.Invoke();
+    }
+
+    /// <summary>Writes the configuration and player record in use; with no manager logs "DataManager NULL" and writes nothing.</summary>
+    public static void Save()
+    {
+        var manager = instance;
+        if (manager is null || !manager.IsAlive)
+        {
+            Log.Error("DataManager NULL");
+            return;
+        }
+        manager.gameData.gameConfig = GameConfig;
+        manager.gameData.userData = UserData;
+        manager.Save(manager.gameData);
+    }
+}

@@ -1,0 +1,58 @@
+using Vortelin.Engine;
+
+namespace Base.Data;
+
+/// <summary>
+/// Binds one record type to the application's data file (package identifier + ".gd"). Loads on the first frame
+/// and saves on pause and quit, each when its switch is on; what loading and saving mean is the derived
+/// manager's business.
+/// </summary>
+public abstract class DataManagerBase<T> : Component where T : class, IDataFileRecord<T>
+{
+    /// <summary>The data file's name without extension: "game" until a manager starts, then the package identifier.</summary>
+    public static string SAVEFILE = DefaultSaveFile;
+
+    internal const string DefaultSaveFile = "game";
+
+    public bool loadOnStart = true;
+    public bool saveOnPause = true;
+    public bool saveOnQuit = true;
+
+    protected override void Awake() => SAVEFILE = Application.Identifier;
+
+    protected override void Start()
+    {
+        if (loadOnStart) LoadOnStart();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && saveOnPause) SaveOnExit();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (saveOnQuit) SaveOnExit();
+    }
+
+    /// <summary>The first frame's load (when <see cref="loadOnStart"/> is set).</summary>
+    protected abstract void LoadOnStart();
+
+    /// <summary>The save on pause and on quit (when their switches are set).</summary>
+    protected abstract void SaveOnExit();
+
+    /// <summary>The stored record, or null when the file is missing or unreadable (logged).</summary>
+    public T? Load() => FileData.Load<T>(SAVEFILE);
+
+    /// <summary>Writes the record; a failure goes to <paramref name="error"/> when one is given (it is logged anyway).</summary>
+    public void Save(T saveData, Action<Exception>? error = null) =>
+        FileData.Save(SAVEFILE, saveData, e => error?.Invoke(e));
+
+    /// <summary>Deletes every preference entry and the data file.</summary>
+    public void Reset()
+    {
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        FileData.Delete(SAVEFILE);
+    }
+}
