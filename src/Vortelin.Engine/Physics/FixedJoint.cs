@@ -32,14 +32,22 @@ public sealed class FixedJoint : Joint
         _angle = null;
     }
 
-    private protected override void Measure(float substepDt, out float force, out float torque)
+    private JVector _linearSum, _angularSum;
+
+    private protected override void AccumulateImpulses()
     {
-        force = _socket is { IsValid: true } ? _socket.Impulse.Length() / substepDt : 0f;
-        torque = 0f;
+        if (_socket is { IsValid: true }) _linearSum += _socket.Impulse;
         if (_angle is { IsValid: true })
         {
             ref var data = ref _angle.Data;
-            torque = JVector.Transform(data.AccumulatedImpulse, data.Jacobian).Length() / substepDt;
+            _angularSum += JVector.Transform(data.AccumulatedImpulse, data.Jacobian);
         }
+    }
+
+    private protected override void Measure(float dt, out float force, out float torque)
+    {
+        force = _linearSum.Length() / dt;
+        torque = _angularSum.Length() / dt;
+        _linearSum = _angularSum = JVector.Zero;
     }
 }

@@ -16,6 +16,8 @@ public sealed class HingeJoint : Joint
 {
     /// <summary>Cap on the spring's torque: the spring itself decides how hard it pulls.</summary>
     private const float UnlimitedTorque = 1e12f;
+    private const float LimitSoftness = 1e-4f;
+    private const float LimitBias = 0.2f;
 
     private Vector3 _axis = Vector3.UnitZ;
     private bool _useLimits;
@@ -31,7 +33,6 @@ public sealed class HingeJoint : Joint
     private TwistServo? _servo;
     private Vector3 _worldAxis = Vector3.UnitZ;
     private bool _drivesDirty = true;
-    private float _appliedSubstep;
 
     public Vector3 Axis
     {
@@ -121,6 +122,9 @@ public sealed class HingeJoint : Joint
         _socket.Initialize(anchor.ToJ());
         _hinge = world.CreateConstraint<HingeAngle>(body1, body2);
         _hinge.Initialize(axis, CurrentLimit());
+        // Stiffer than the solver's default so a strongly driven limb stops within a degree or two of its limit.
+        _hinge.LimitSoftness = LimitSoftness;
+        _hinge.LimitBias = LimitBias;
         _angularMotor = world.CreateConstraint<AngularMotor>(body1, body2);
         _angularMotor.Initialize(axis);
         _servo = world.CreateConstraint<TwistServo>(body1, body2);
@@ -161,10 +165,8 @@ public sealed class HingeJoint : Joint
     private void ApplyDrives()
     {
         if (_hinge is not { IsValid: true }) return;
-        float substep = Time.FixedStep / Math.Max(1, World?.Settings.SubstepCount ?? 1);
-        if (!_drivesDirty && substep == _appliedSubstep) return;
+        if (!_drivesDirty) return;
         _drivesDirty = false;
-        _appliedSubstep = substep;
 
         _hinge.Limit = CurrentLimit();
 
@@ -173,16 +175,18 @@ public sealed class HingeJoint : Joint
         motor.TargetVelocity = _motor.TargetVelocity * (MathF.PI / 180f);
         motor.MaximumTorque = MathF.Max(0f, _motor.Force);
 
-        // Soft constraint as a spring-damper: softness = 1 / (c + h·k), bias = h·k·softness (h: sub-step).
+        // Soft constraint as a spring-damper: softness = 1 / (c + h·k), bias = h·k·softness, with h the step
+        // length (the servo scales both by the step, not the sub-step: measured against a hanging arm).
+        float h = Time.FixedStep;
         var servo = _servo!;
         float k = MathF.Max(0f, _spring.Spring), c = MathF.Max(0f, _spring.Damper);
         bool springOn = _useSpring && (k > 0f || c > 0f);
         servo.IsEnabled = springOn;
         if (springOn)
         {
-            float softness = 1f / (c + substep * k);
+            float softness = 1f / (c + h * k);
             servo.Softness = softness;
-            servo.Bias = substep * k * softness;
+            servo.Bias = h * k * softness;
             servo.TargetAngle = JAngle.FromDegree(Math.Clamp(_spring.TargetPosition, -180f, 180f));
             servo.MaximumTorque = UnlimitedTorque;
         }
@@ -196,18 +200,28 @@ public sealed class HingeJoint : Joint
         return AngularLimit.FromDegree(min, max);
     }
 
-    private protected override void Measure(float substepDt, out float force, out float torque)
+    private JVector _linearSum, _angularSum;
+    private float _driveSum;
+
+    private protected override void AccumulateImpulses()
     {
-        force = _socket is { IsValid: true } ? _socket.Impulse.Length() / substepDt : 0f;
-        float impulse = 0f;
+        if (_socket is { IsValid: true }) _linearSum += _socket.Impulse;
         if (_hinge is { IsValid: true })
         {
             ref var data = ref _hinge.Data;
-            impulse = JVector.Transform(data.AccumulatedImpulse, data.Jacobian).Length();
+            _angularSum += JVector.Transform(data.AccumulatedImpulse, data.Jacobian);
         }
-        if (_angularMotor is { IsValid: true, IsEnabled: true }) impulse += MathF.Abs(_angularMotor.Data.AccumulatedImpulse);
-        if (_servo is { IsValid: true, IsEnabled: true }) impulse += MathF.Abs(_servo.Impulse);
-        torque = impulse / substepDt;
+        if (_angularMotor is { IsValid: true, IsEnabled: true }) _driveSum += _angularMotor.Data.AccumulatedImpulse;
+        if (_servo is { IsValid: true, IsEnabled: true }) _driveSum += _servo.Impulse;
+    }
+
+    private protected override void Measure(float dt, out float force, out float torque)
+    {
+        force = _linearSum.Length() / dt;
+        // Limit and drive torques both pass through the joint; they are added as magnitudes.
+        torque = (_angularSum.Length() + MathF.Abs(_driveSum)) / dt;
+        _linearSum = _angularSum = JVector.Zero;
+        _driveSum = 0f;
     }
 
     private static Vector3 SafeNormalize(Vector3 v)

@@ -153,10 +153,17 @@ public abstract class Joint : Component
         _builtOwn = _builtConnected = null;
     }
 
-    internal void CheckBreak(float substepDt, List<(Joint, float)> broken)
+    /// <summary>After every sub-step: adds the impulses the constraints applied in it.</summary>
+    internal void AfterSubstep()
+    {
+        if (IsBuilt) AccumulateImpulses();
+    }
+
+    /// <summary>After the step: the mean force and torque over it decide whether the joint breaks.</summary>
+    internal void CheckBreak(float dt, List<(Joint, float)> broken)
     {
         if (!IsBuilt) return;
-        Measure(substepDt, out float force, out float torque);
+        Measure(dt, out float force, out float torque);
         CurrentForce = force;
         CurrentTorque = torque;
         float breakWith;
@@ -177,7 +184,10 @@ public abstract class Joint : Component
 
     private protected abstract void ClearConstraints();
 
-    private protected abstract void Measure(float substepDt, out float force, out float torque);
+    private protected abstract void AccumulateImpulses();
+
+    /// <summary>Mean force and torque over the step of <paramref name="dt"/> from the summed impulses; resets the sums.</summary>
+    private protected abstract void Measure(float dt, out float force, out float torque);
 
     private protected static void RemoveIfValid(World world, Constraint? c)
     {
@@ -187,10 +197,9 @@ public abstract class Joint : Component
     /// <summary>Angular velocity of the own body relative to the connected one.</summary>
     private protected Vector3 RelativeAngularVelocity()
     {
-        var own = _builtOwn?.Body;
-        if (own == null) return Vector3.Zero;
-        var w = own.AngularVelocity.ToNumerics();
-        if (_builtConnected?.Body is { } other) w -= other.AngularVelocity.ToNumerics();
+        if (_builtOwn?.Body == null) return Vector3.Zero;
+        var w = _builtOwn.AngularVelocity;
+        if (_builtConnected?.Body != null) w -= _builtConnected.AngularVelocity;
         return w;
     }
 }

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.NarrowPhaseFilter = _filters;
         ApplySettings();
         _settings.Changed += ApplySettings;
+        _world.PostSubStep += AfterSubstep;
         InitQueries();
         DebugDrawer = new PhysicsDebugDrawer(this);
         Engine.AddSystem(this);
@@ -316,10 +317,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         StepCount++;
 
-        float substepDt = dt / _world.SubstepCount;
-        for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(substepDt, _brokenJoints);
+        for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints);
         WriteBackPoses();
         GatherContacts();
+    }
+
+    private void AfterSubstep(TimeStep timeStep)
+    {
+        for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
     }
 
     private void PrepareBodies(float dt)

@@ -244,10 +244,10 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>Velocity of the centre of mass, metres per second.</summary>
+    /// <summary>Velocity of the centre of mass, metres per second (zero while asleep).</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity.ToNumerics() : _velocity;
+        get => Body == null ? _velocity : Body.IsActive ? Body.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             _velocity = value;
@@ -259,10 +259,10 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>Angular velocity, radians per second about world axes.</summary>
+    /// <summary>Angular velocity, radians per second about world axes (zero while asleep).</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity.ToNumerics() : _angularVelocity;
+        get => Body == null ? _angularVelocity : Body.IsActive ? Body.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             _angularVelocity = value;
