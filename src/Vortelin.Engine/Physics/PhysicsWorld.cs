@@ -294,12 +294,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ------------------------------------------------------------------ the step
 
-    void IEngineSystem.FixedStep(float dt) => Step(dt);
+    void IEngineSystem.FixedStep(float dt) => Simulate(dt);
 
     void IEngineSystem.AfterFixedStep(float dt) => DeliverCallbacks();
 
-    /// <summary>One physics step (the engine calls this; tests and tools may call it directly).</summary>
+    /// <summary>
+    /// One physics step outside the engine loop (tools, benchmarks): simulates and calls the handlers at once.
+    /// In the game the engine's fixed step drives the world.
+    /// </summary>
     public void Step(float dt)
+    {
+        Simulate(dt);
+        DeliverCallbacks();
+    }
+
+    private void Simulate(float dt)
     {
         if (_disposed) return;
         EnsureSynced();
