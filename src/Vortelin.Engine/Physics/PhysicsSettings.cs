@@ -58,6 +58,23 @@ public sealed class PhysicsSettings : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Solver and relaxation iterations per sub-step. With four sub-steps two and one give stiff joints and steady
+    /// stacks at a third of the cost of the solver's own default (six and four).
+    /// </summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _iterations;
+        set
+        {
+            if (value.Solver < 1 || value.Relaxation < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            _iterations = value;
+            Changed?.Invoke();
+        }
+    }
+
+    private (int Solver, int Relaxation) _iterations = (2, 1);
+
     /// <summary>Identical results from run to run and machine to machine (replays, tests), about 15 % slower.</summary>
     public bool Deterministic
     {

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
         else _jointedBodies[key] = count - 1;
     }
 
+    private bool Jointed(ColliderShape a, ColliderShape b) =>
+        _jointedBodies.Count > 0 && _jointedBodies.ContainsKey(Ordered(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId));
+
     private static (ulong, ulong) Ordered(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
     private bool LayersCollide(Collider a, Collider b) => _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
@@ -34,7 +37,9 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-            return world.LayersCollide(a.Collider, b.Collider);
+            // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
+            // whose joint broke is tested again as soon as the bodies move apart.
+            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a, b);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
@@ -44,11 +49,7 @@ public sealed partial class PhysicsWorld
             var ca = a.Collider;
             var cb = b.Collider;
             if (!world.LayersCollide(ca, cb)) return false;
-            if (world._jointedBodies.Count > 0 &&
-                world._jointedBodies.ContainsKey(Ordered(shapeA.RigidBody.RigidBodyId, shapeB.RigidBody.RigidBodyId)))
-            {
-                return false;
-            }
+            if (world.Jointed(a, b)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 if (penetration >= 0f) world.RecordTrigger(a, b);

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ApplySettings();
         _settings.Changed += ApplySettings;
         _world.PostSubStep += AfterSubstep;
+        _world.PreSubStep += BeforeSubstep;
         InitQueries();
         DebugDrawer = new PhysicsDebugDrawer(this);
         Engine.AddSystem(this);
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         _world.Gravity = _settings.Gravity.ToJ();
         _world.SubstepCount = _settings.SubstepCount;
+        _world.SolverIterations = _settings.SolverIterations;
         _world.SolveMode = _settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
@@ -323,12 +325,47 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         finally
         {
             _stepping = false;
+            _spreading.Clear();
         }
         StepCount++;
 
         for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints);
         WriteBackPoses();
         GatherContacts();
+    }
+
+    private readonly List<(RigidBody Body, Vector3 Linear, Vector3 Angular)> _spreading = new();
+
+    /// <summary>Each sub-step takes its share of the forces given for this step.</summary>
+    private void BeforeSubstep(TimeStep timeStep)
+    {
+        for (int i = 0; i < _spreading.Count; i++)
+        {
+            var (rb, linear, angular) = _spreading[i];
+            if (rb.Body == null) continue;
+            ref var data = ref rb.Body.Data;
+            data.Velocity += linear.ToJ();
+            data.AngularVelocity += angular.ToJ();
+        }
+    }
+
+    /// <summary>Zeroes the components along axes the body may not move on (writes to the data skip the locks).</summary>
+    private static Vector3 Masked(Vector3 v, JBody body, bool linear)
+    {
+        var allowed = body.AllowedMotion;
+        if (linear)
+        {
+            if (!allowed.HasFlag(MotionAxes.LinearX)) v.X = 0f;
+            if (!allowed.HasFlag(MotionAxes.LinearY)) v.Y = 0f;
+            if (!allowed.HasFlag(MotionAxes.LinearZ)) v.Z = 0f;
+        }
+        else
+        {
+            if (!allowed.HasFlag(MotionAxes.AngularX)) v.X = 0f;
+            if (!allowed.HasFlag(MotionAxes.AngularY)) v.Y = 0f;
+            if (!allowed.HasFlag(MotionAxes.AngularZ)) v.Z = 0f;
+        }
+        return v;
     }
 
     private void AfterSubstep(TimeStep timeStep)
@@ -374,9 +411,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                     body.Velocity += rb.PendingVelocity.ToJ();
                     body.AngularVelocity += rb.PendingAngularVelocity.ToJ();
                     body.SetActivationState(true);
+                    if (rb.SpreadVelocity != Vector3.Zero || rb.SpreadAngularVelocity != Vector3.Zero)
+                    {
+                        float share = 1f / _world.SubstepCount;
+                        _spreading.Add((rb, Masked(rb.SpreadVelocity * share, body, linear: true),
+                            Masked(rb.SpreadAngularVelocity * share, body, linear: false)));
+                    }
                 }
-                rb.PendingVelocity = rb.PendingAngularVelocity = default;
-                rb.HasPending = false;
+                rb.ClearPending();
             }
 
             rb.StepStartVelocity = body.Velocity.ToNumerics();

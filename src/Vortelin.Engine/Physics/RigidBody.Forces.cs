@@ -3,17 +3,17 @@ using Jitter2.Dynamics;
 
 namespace Vortelin.Engine.Physics;
 
-// Forces, torques, explosions and kinematic moves. Everything is turned into a change of velocity that the world
-// applies at the start of the next physics step, so the four modes follow the textbook for one step of
-// Time.FixedStep: Force Δv = F·dt/m, Acceleration Δv = a·dt, Impulse Δv = J/m, VelocityChange Δv = v (and the
-// same with the inverse inertia for torques).
+// Forces, torques, explosions and kinematic moves. Everything is turned into a change of velocity for the next
+// physics step, so the four modes follow the textbook for one step of Time.FixedStep: Force Δv = F·dt/m,
+// Acceleration Δv = a·dt, Impulse Δv = J/m, VelocityChange Δv = v (and the same with the inverse inertia for
+// torques). Impulses and velocity changes act at once at the start of the step; forces and accelerations are
+// spread over its sub-steps, as a force acting through the step would be (joints then carry them evenly).
 public sealed partial class RigidBody
 {
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CanBePushed()) return;
-        PendingVelocity += LinearChange(force, mode);
-        HasPending = true;
+        Accumulate(LinearChange(force, mode), Vector3.Zero, mode);
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -26,17 +26,16 @@ public sealed partial class RigidBody
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (!CanBePushed()) return;
-        PendingVelocity += LinearChange(force, mode);
         var torque = Vector3.Cross(position - Body!.Position.ToNumerics(), force);
-        PendingAngularVelocity += AngularChange(torque, mode == ForceMode.Acceleration ? ForceMode.Force : mode, massScaled: mode is ForceMode.Acceleration or ForceMode.VelocityChange);
-        HasPending = true;
+        var angular = AngularChange(torque, mode == ForceMode.Acceleration ? ForceMode.Force : mode,
+            massScaled: mode is ForceMode.Acceleration or ForceMode.VelocityChange);
+        Accumulate(LinearChange(force, mode), angular, mode);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanBePushed()) return;
-        PendingAngularVelocity += AngularChange(torque, mode, massScaled: false);
-        HasPending = true;
+        Accumulate(Vector3.Zero, AngularChange(torque, mode, massScaled: false), mode);
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
@@ -87,6 +86,21 @@ public sealed partial class RigidBody
         if (!HasMoveTarget) MovePositionTarget = Node.Position;
         MoveRotationTarget = Quaternion.Normalize(rotation);
         HasMoveTarget = true;
+    }
+
+    private void Accumulate(Vector3 linear, Vector3 angular, ForceMode mode)
+    {
+        if (mode is ForceMode.Force or ForceMode.Acceleration)
+        {
+            SpreadVelocity += linear;
+            SpreadAngularVelocity += angular;
+        }
+        else
+        {
+            PendingVelocity += linear;
+            PendingAngularVelocity += angular;
+        }
+        HasPending = true;
     }
 
     private bool CanBePushed()

@@ -39,8 +39,12 @@ public sealed partial class RigidBody : Component
     internal int SyncedVersion;
     /// <summary>From the node's origin to the centre of mass, in the body's axes.</summary>
     internal Vector3 ComOffset;
+    /// <summary>Velocity changes applied at once at the next step (impulses).</summary>
     internal Vector3 PendingVelocity;
     internal Vector3 PendingAngularVelocity;
+    /// <summary>Velocity changes spread over the next step's sub-steps (forces).</summary>
+    internal Vector3 SpreadVelocity;
+    internal Vector3 SpreadAngularVelocity;
     internal bool HasPending;
     internal Vector3 StepStartVelocity;
     internal Vector3 StepStartAngularVelocity;
@@ -114,8 +118,7 @@ public sealed partial class RigidBody : Component
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.Velocity = default;
             Body.AngularVelocity = default;
-            HasPending = false;
-            PendingVelocity = PendingAngularVelocity = default;
+            ClearPending();
             if (!value) Body.SetActivationState(true);
         }
     }
@@ -346,8 +349,14 @@ public sealed partial class RigidBody : Component
         // The cloner gave the copy its own list, holding the copies of the original's colliders: start empty.
         Colliders.Clear();
         ShapesDirty = false;
-        HasPending = HasMoveTarget = MovedLastStep = false;
-        PendingVelocity = PendingAngularVelocity = default;
+        HasMoveTarget = MovedLastStep = false;
+        ClearPending();
+    }
+
+    internal void ClearPending()
+    {
+        HasPending = false;
+        PendingVelocity = PendingAngularVelocity = SpreadVelocity = SpreadAngularVelocity = default;
     }
 
     /// <summary>Creates the solver body at the node's pose (the world calls this on enable).</summary>
@@ -381,7 +390,8 @@ public sealed partial class RigidBody : Component
     {
         Body = null;
         Colliders.Clear();
-        HasPending = HasMoveTarget = MovedLastStep = false;
+        HasMoveTarget = MovedLastStep = false;
+        ClearPending();
     }
 
     private void ApplyDamping()

@@ -42,7 +42,11 @@ public class RigidBodyTests
         // Applied once: the next step keeps the velocity.
         s.Steps(1);
         Assert.Equal(expected, body.Velocity.X, 4);
-        Assert.Equal(expected * 2 * Time.FixedStep, body.Node.Position.X, 3);
+        // Impulses act at the start of the step; forces act through it, sub-step by sub-step, so in the first
+        // step the body covers (n + 1) / 2n of Δv·dt (½ in the limit of a continuous force).
+        int n = s.World.Settings.SubstepCount;
+        float firstStep = mode is ForceMode.Force or ForceMode.Acceleration ? (n + 1f) / (2f * n) : 1f;
+        Assert.Equal(expected * Time.FixedStep * (1f + firstStep), body.Node.Position.X, 5);
     }
 
     [Theory]
