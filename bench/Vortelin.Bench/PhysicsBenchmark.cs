@@ -31,8 +31,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             var root = scene.CreateNode("round");
             Build(root, round);
             world.EnsureSynced();
-            bodies = world.Bodies.Count;
-            joints = world.Joints.Count;
+            bodies = world.BodyCount;
+            joints = world.JointCount;
 
             // Contact pairs of a fresh pile are pooled during the first steps of the warm-up round.
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -52,10 +52,42 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
 
         report.Figure("bodies", bodies, "");
+        report.Figure("alloc-per-step-steady", SteadyAllocation(scene, world), "bytes");
         report.Figure("joints", joints, "");
         report.Figure("step-median", BenchmarkReport.Median(times), "ms");
         report.Figure("step-p99", BenchmarkReport.Percentile(times, 99), "ms");
         report.Figure("alloc-per-step", (double)allocated / measuredSteps, "bytes");
+    }
+
+    /// <summary>
+    /// Bytes per step of a stack kept awake and touching: contacts, callbacks, forces and pose write-back without
+    /// the solver's island rebuilding (which allocates inside the solver when bodies meet and part).
+    /// </summary>
+    private static double SteadyAllocation(Scene scene, PhysicsWorld world)
+    {
+        var root = scene.CreateNode("steady");
+        var floor = new Node("floor", root) { Position = new Vector3(0f, -0.5f, 0f) };
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 3f);
+        var boxes = new List<RigidBody>();
+        for (int i = 0; i < 30; i++)
+        {
+            var node = new Node($"stacked{i}", root) { Position = new Vector3(i % 10 * 0.6f, 0.25f + i / 10 * 0.5f, 0f) };
+            node.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            boxes.Add(node.AddComponent<RigidBody>());
+        }
+        for (int i = 0; i < 100; i++) Nudge(world, boxes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int steps = 300;
+        for (int i = 0; i < steps; i++) Nudge(world, boxes);
+        double perStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
+        root.DestroyNow();
+        return perStep;
+    }
+
+    private static void Nudge(PhysicsWorld world, List<RigidBody> boxes)
+    {
+        for (int b = 0; b < boxes.Count; b++) boxes[b].AddForce(new Vector3(0f, 0.01f, 0f));
+        world.Step(Time.FixedStep);
     }
 
     private static void Build(Node root, int round)

@@ -80,6 +80,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal IReadOnlyList<Joint> Joints => _joints;
 
+    /// <summary>Bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Joints in the world (built or waiting for their bodies).</summary>
+    public int JointCount => _joints.Count;
+
     /// <summary>Physics steps run by this world.</summary>
     public long StepCount { get; private set; }
 
@@ -355,15 +361,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var allowed = body.AllowedMotion;
         if (linear)
         {
-            if (!allowed.HasFlag(MotionAxes.LinearX)) v.X = 0f;
-            if (!allowed.HasFlag(MotionAxes.LinearY)) v.Y = 0f;
-            if (!allowed.HasFlag(MotionAxes.LinearZ)) v.Z = 0f;
+            if ((allowed & MotionAxes.LinearX) == 0) v.X = 0f;
+            if ((allowed & MotionAxes.LinearY) == 0) v.Y = 0f;
+            if ((allowed & MotionAxes.LinearZ) == 0) v.Z = 0f;
         }
         else
         {
-            if (!allowed.HasFlag(MotionAxes.AngularX)) v.X = 0f;
-            if (!allowed.HasFlag(MotionAxes.AngularY)) v.Y = 0f;
-            if (!allowed.HasFlag(MotionAxes.AngularZ)) v.Z = 0f;
+            if ((allowed & MotionAxes.AngularX) == 0) v.X = 0f;
+            if ((allowed & MotionAxes.AngularY) == 0) v.Y = 0f;
+            if ((allowed & MotionAxes.AngularZ) == 0) v.Z = 0f;
         }
         return v;
     }
