@@ -427,6 +427,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 rb.ClearPending();
             }
 
+            var spin = body.AngularVelocity.ToNumerics();
+            float max = rb.MaxAngularVelocity;
+            if (spin.LengthSquared() > max * max && body.MotionType == MotionType.Dynamic)
+            {
+                body.AngularVelocity = (Vector3.Normalize(spin) * max).ToJ();
+            }
+
             rb.StepStartVelocity = body.Velocity.ToNumerics();
             rb.StepStartAngularVelocity = body.AngularVelocity.ToNumerics();
             rb.StepStartCom = body.Position.ToNumerics();

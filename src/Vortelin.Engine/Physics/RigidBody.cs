@@ -29,6 +29,7 @@ public sealed partial class RigidBody : Component
     private bool _centerOfMassSet;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private float _maxAngularVelocity = 50f;
 
     // Run-time state; cleared on copies (see OnCloned).
     internal PhysicsWorld? World;
@@ -66,8 +67,8 @@ public sealed partial class RigidBody : Component
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive.");
             _mass = value;
-            if (Body != null) ShapesDirty = true;
-            World?.MarkBodyDirty(this);
+            // Only the mass changes: rescale the inertia in place rather than rebuilding the shapes.
+            if (Body != null && !ShapesDirty) Body.SetMassInertia(_mass);
         }
     }
 
@@ -275,6 +276,16 @@ public sealed partial class RigidBody : Component
                 if (value != Vector3.Zero && !_isKinematic) Body.SetActivationState(true);
             }
         }
+    }
+
+    /// <summary>
+    /// Cap on the spin in radians per second, applied at the start of each step: a hard hit does not set a light
+    /// part whirling faster than the solver can follow.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = MathF.Max(0f, value);
     }
 
     /// <summary>Velocity of the body's material at a world point.</summary>

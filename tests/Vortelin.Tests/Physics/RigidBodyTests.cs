@@ -279,4 +279,33 @@ public class RigidBodyTests
         Assert.True(body.Node.Position.X > 0.1f);
         Assert.Equal(0f, body.AngularVelocity.Z, 4);
     }
+
+    [Fact]
+    public void ChangingTheMassKeepsTheBodyAndItsContacts()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var body = s.Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var log = body.Node.AddComponent<ContactRecorder>();
+        s.Steps(10);
+        body.Mass = 4f;
+        body.UseGravity = true;
+        body.AddForce(new Vector3(4f, 0f, 0f), ForceMode.Impulse);
+        s.Steps(1);
+        Assert.Equal(["enter", "stay"], log.Events);
+        Assert.InRange(body.Velocity.X, 0.5f, 1f); // 1 m/s minus a step of friction
+    }
+
+    [Fact]
+    public void SpinIsCappedAtTheMaximumAngularVelocity()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("spinner", new Vector3(0f, 10f, 0f), Vector3.One);
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.MaxAngularVelocity = 20f;
+        body.AngularVelocity = new Vector3(0f, 0f, 100f);
+        s.Steps(1);
+        Assert.Equal(20f, body.AngularVelocity.Z, 3);
+    }
 }
