@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (rb.Body != null || _disposed) return;
         rb.CreateBody(_world);
         rb.Depth = DepthOf(rb.Node);
+        rb.RegisteredParent = rb.Node.Parent;
         // Keep parents before children, so poses written back after a step compose correctly.
         int index = _bodies.Count;
         while (index > 0 && _bodies[index - 1].Depth > rb.Depth) index--;
@@ -379,8 +380,36 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
     }
 
+    /// <summary>Re-sorts the bodies by depth when game code moved a body's node to another parent.</summary>
+    private void CheckHierarchy()
+    {
+        bool moved = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Node.Parent == rb.RegisteredParent) continue;
+            rb.RegisteredParent = rb.Node.Parent;
+            rb.Depth = DepthOf(rb.Node);
+            moved = true;
+        }
+        if (!moved) return;
+        // Insertion sort: stable, and the list is nearly sorted.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > rb.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = rb;
+        }
+    }
+
     private void PrepareBodies(float dt)
     {
+        CheckHierarchy();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

@@ -37,6 +37,7 @@ public sealed partial class RigidBody : Component
     internal readonly List<Collider> Colliders = new();
     internal bool ShapesDirty;
     internal int Depth;
+    internal Node? RegisteredParent;
     internal int SyncedVersion;
     /// <summary>From the node's origin to the centre of mass, in the body's axes.</summary>
     internal Vector3 ComOffset;

@@ -41,6 +41,33 @@ public class WorldTests
     }
 
     [Fact]
+    public void BodiesOnChildNodesMoveByTheirOwnSimulation()
+    {
+        // A body under another body (a part under its vehicle): each keeps its own simulated world pose, even
+        // after the nodes are moved under new parents. A lone body falling beside them is the reference.
+        var s = new PhysicsScene();
+        var parent = s.Box("parent", new Vector3(0f, 10f, 0f), Vector3.One);
+        var child = s.Box("child", new Vector3(3f, 10f, 0f), Vector3.One, parent: parent.Node);
+        var reference = s.Box("reference", new Vector3(-30f, 10f, 0f), Vector3.One);
+        child.UseGravity = false;
+        child.Velocity = new Vector3(1f, 0f, 0f);
+        s.Seconds(1f);
+        Assert.Equal(4f, child.Node.Position.X, 3);
+        Assert.Equal(10f, child.Node.Position.Y, 3);
+        Assert.Equal(reference.Node.Position.Y, parent.Node.Position.Y, 3);
+        Assert.Equal(10f - 0.5f * 9.81f, parent.Node.Position.Y, 0);
+
+        var holder = s.Scene.CreateNode("holder");
+        holder.Position = new Vector3(0f, -3f, 0f);
+        child.Node.SetParent(holder, worldPositionStays: true);
+        parent.Node.SetParent(child.Node, worldPositionStays: true);
+        s.Seconds(1f);
+        Assert.Equal(5f, child.Node.Position.X, 3);
+        Assert.Equal(10f, child.Node.Position.Y, 3);
+        Assert.Equal(reference.Node.Position.Y, parent.Node.Position.Y, 3);
+    }
+
+    [Fact]
     public void PolygonPrismMakesARamp()
     {
         var s = new PhysicsScene();
