@@ -51,12 +51,13 @@ public sealed class PhysicsBenchmark : IBenchmark
             root.DestroyNow();
         }
 
-        report.Figure("bodies", bodies, "");
-        report.Figure("alloc-per-step-steady", SteadyAllocation(scene, world), "bytes");
-        report.Figure("joints", joints, "");
+        double steady = SteadyAllocation(scene, world);
         report.Figure("step-median", BenchmarkReport.Median(times), "ms");
         report.Figure("step-p99", BenchmarkReport.Percentile(times, 99), "ms");
         report.Figure("alloc-per-step", (double)allocated / measuredSteps, "bytes");
+        report.Figure("alloc-per-step-steady", steady, "bytes");
+        report.Figure("bodies", bodies, "");
+        report.Figure("joints", joints, "");
     }
 
     /// <summary>

@@ -184,6 +184,31 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void NodesCarriedByABodyAreDrawnAtItsInterpolatedPose()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("body", new Vector3(0f, 10f, 0f), Vector3.One);
+        body.UseGravity = false;
+        var sprite = new Node("sprite", body.Node) { LocalPosition = new Vector3(1f, 0f, 0f) };
+        var loose = s.Scene.CreateNode("loose");
+        loose.Position = new Vector3(7f, 7f, 0f);
+        s.Steps(1);
+        body.Velocity = new Vector3(1f, 0f, 0f);
+        body.AngularVelocity = new Vector3(0f, 0f, MathF.PI / 2f / Time.FixedStep); // a quarter turn per step
+        body.MaxAngularVelocity = 1000f;
+        s.Steps(1);
+
+        PhysicsInterpolation.GetPose(sprite, 0.5f, out var halfway, out var turn);
+        // Half a step: the body moved 0.01 m and turned 45°, carrying the sprite 1 m out along its x axis.
+        Assert.Equal(0.01f + MathF.Cos(MathF.PI / 4f), halfway.X, 3);
+        Assert.Equal(10f + MathF.Sin(MathF.PI / 4f), halfway.Y, 3);
+        Assert.Equal(45f, Euler.FromQuaternion(turn).Z, 1);
+        PhysicsInterpolation.GetPose(loose, 0.5f, out var still, out _);
+        Assert.Equal(loose.Position, still);
+        Assert.InRange(PhysicsInterpolation.Alpha(s.Engine), 0f, 1f);
+    }
+
+    [Fact]
     public void CenterOfMassDefaultsToTheCollidersAndCanBeSet()
     {
         var s = new PhysicsScene();
