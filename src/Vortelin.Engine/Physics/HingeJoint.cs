@@ -31,7 +31,6 @@ public sealed class HingeJoint : Joint
     private HingeAngle? _hinge;
     private AngularMotor? _angularMotor;
     private TwistServo? _servo;
-    private Vector3 _worldAxis = Vector3.UnitZ;
     private bool _drivesDirty = true;
 
     public Vector3 Axis
@@ -109,15 +108,14 @@ public sealed class HingeJoint : Joint
     public float Angle => _hinge is { IsValid: true } ? _hinge.Angle.Degree : 0f;
 
     /// <summary>Current turning speed of the hinge in degrees per second.</summary>
-    public float Velocity => IsBuilt ? Vector3.Dot(RelativeAngularVelocity(), _worldAxis) * (180f / MathF.PI) : 0f;
+    public float Velocity => IsBuilt ? Vector3.Dot(RelativeAngularVelocity(), WorldAxis) * (180f / MathF.PI) : 0f;
 
-    /// <summary>The hinge axis in world space (as made).</summary>
-    public Vector3 WorldAxis => IsBuilt ? _worldAxis : SafeNormalize(Node.TransformDirection(_axis));
+    /// <summary>The hinge axis in world space, turning with the node.</summary>
+    public Vector3 WorldAxis => SafeNormalize(Node.TransformDirection(_axis));
 
     private protected override void CreateConstraints(World world, JBody body1, JBody body2, Vector3 anchor)
     {
-        _worldAxis = SafeNormalize(Node.TransformDirection(_axis));
-        var axis = _worldAxis.ToJ();
+        var axis = SafeNormalize(Vector3.Transform(_axis, RestRotation)).ToJ();
         _socket = world.CreateConstraint<BallSocket>(body1, body2);
         _socket.Initialize(anchor.ToJ());
         _hinge = world.CreateConstraint<HingeAngle>(body1, body2);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.LinearMath;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -7,8 +8,9 @@ namespace Vortelin.Engine.Physics;
 
 /// <summary>
 /// Base of the joints. A joint sits on a node with a <see cref="RigidBody"/> and ties it to
-/// <see cref="ConnectedBody"/>, or to the world when that is null. It is made from the poses the bodies have when
-/// both are in the world. When the force through it exceeds <see cref="BreakForce"/> (newtons) or the torque
+/// <see cref="ConnectedBody"/>, or to the world when that is null. Its rest pose (zero angle, anchor) is the pose
+/// of the two nodes when the joint was enabled or its connection, anchor or axis last set, even if the solver
+/// makes it later: posing a frozen ragdoll after it was created bends its joints rather than moving their zero. When the force through it exceeds <see cref="BreakForce"/> (newtons) or the torque
 /// exceeds <see cref="BreakTorque"/> (newton-metres), it breaks after the step: the node's
 /// <see cref="IJointBreakHandler"/> components hear of it and the joint component is destroyed. Bodies joined by a
 /// joint do not collide with each other unless <see cref="EnableCollision"/> is set.
@@ -26,6 +28,9 @@ public abstract class Joint : Component
     private RigidBody? _builtOwn;
     private RigidBody? _builtConnected;
     private JBody? _noCollideA, _noCollideB;
+    private Vector3 _restOwnPosition, _restConnectedPosition;
+    private Quaternion _restOwnRotation = Quaternion.Identity, _restConnectedRotation = Quaternion.Identity;
+    private Vector3 _restAnchor;
 
     /// <summary>The other body, or null to hold on to the world.</summary>
     public RigidBody? ConnectedBody
@@ -96,8 +101,26 @@ public abstract class Joint : Component
         var scene = Node.Scene;
         if (scene == null) return;
         World = PhysicsWorld.Of(scene);
+        CaptureRestPose();
         World.AddJoint(this);
     }
+
+    /// <summary>Remembers the current poses of both nodes as the joint's rest pose.</summary>
+    private void CaptureRestPose()
+    {
+        if (NodeOrNull == null) return;
+        _restOwnPosition = Node.Position;
+        _restOwnRotation = Node.Rotation;
+        _restAnchor = WorldAnchor;
+        if (_connectedBody?.NodeOrNull is { } other)
+        {
+            _restConnectedPosition = other.Position;
+            _restConnectedRotation = other.Rotation;
+        }
+    }
+
+    /// <summary>The own node's rotation in the rest pose (hinge axes are taken from it).</summary>
+    private protected Quaternion RestRotation => _restOwnRotation;
 
     protected internal override void OnDisable() => World?.RemoveJoint(this);
 
@@ -118,6 +141,7 @@ public abstract class Joint : Component
     protected void Rebuild()
     {
         Unbuild();
+        if (World != null) CaptureRestPose();
         World?.MarkJointsDirty();
     }
 
@@ -130,7 +154,36 @@ public abstract class Joint : Component
         if (connected != null && (connected.Body == null || connected == own)) return;
         var b1 = connected?.Body ?? world.NullBody;
         var b2 = own.Body;
-        CreateConstraints(world, b1, b2, WorldAnchor);
+        // The constraints take their reference from the bodies' poses: show them the rest pose for a moment.
+        ref var d2 = ref b2.Data;
+        var (savedPos2, savedRot2) = (d2.Position, d2.Orientation);
+        d2.Position = (_restOwnPosition + Vector3.Transform(own.ComOffset, _restOwnRotation)).ToJ();
+        d2.Orientation = _restOwnRotation.ToJ();
+        JVector savedPos1 = default;
+        JQuaternion savedRot1 = default;
+        if (connected != null)
+        {
+            ref var d1 = ref b1.Data;
+            (savedPos1, savedRot1) = (d1.Position, d1.Orientation);
+            d1.Position = (_restConnectedPosition + Vector3.Transform(connected.ComOffset, _restConnectedRotation)).ToJ();
+            d1.Orientation = _restConnectedRotation.ToJ();
+        }
+        try
+        {
+            CreateConstraints(world, b1, b2, _restAnchor);
+        }
+        finally
+        {
+            ref var r2 = ref b2.Data;
+            r2.Position = savedPos2;
+            r2.Orientation = savedRot2;
+            if (connected != null)
+            {
+                ref var r1 = ref b1.Data;
+                r1.Position = savedPos1;
+                r1.Orientation = savedRot1;
+            }
+        }
         if (!_enableCollision && connected != null)
         {
             World!.AddJointedPair(b1, b2);

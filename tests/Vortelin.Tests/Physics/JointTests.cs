@@ -51,6 +51,33 @@ public class JointTests
     }
 
     [Fact]
+    public void PosingAfterCreationBendsTheJointInsteadOfMovingItsZero()
+    {
+        // A frozen limb posed 30° up after its joint woke: once free, the ±10° limit pulls it back inside.
+        var (s, arm, hinge) = Arm();
+        arm.IsKinematic = true;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-10f, 10f);
+        s.Steps(2);
+        arm.Node.EulerAngles = new Vector3(0f, 0f, 30f);
+        arm.Node.Position = new Vector3(MathF.Cos(MathF.PI / 6f), MathF.Sin(MathF.PI / 6f), 0f);
+        s.Steps(2);
+        Assert.Equal(30f, hinge.Angle, 0);
+
+        arm.IsKinematic = false;
+        s.Steps(10);
+        float worst = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            s.Steps(1);
+            worst = MathF.Max(worst, MathF.Abs(hinge.Angle));
+            Assert.Equal(hinge.Angle, (arm.Node.EulerAngles.Z + 540f) % 360f - 180f, 0);
+        }
+        Assert.InRange(worst, 5f, 10.5f);
+        Assert.InRange(Vector3.Distance(hinge.WorldAnchor, Vector3.Zero), 0f, 0.01f);
+    }
+
+    [Fact]
     public void MotorBringsAWheelToItsTargetSpeed()
     {
         var s = new PhysicsScene();
