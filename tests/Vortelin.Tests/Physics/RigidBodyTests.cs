@@ -87,6 +87,36 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void RelativeForcesAndTorquesUseTheBodysOwnAxes()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("body", new Vector3(0f, 10f, 0f), Vector3.One);
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.Node.EulerAngles = new Vector3(0f, 0f, 90f); // its x axis points up
+        s.Steps(1);
+        body.AddRelativeForce(new Vector3(2f, 0f, 0f), ForceMode.VelocityChange);
+        body.AddRelativeTorque(new Vector3(0f, 0f, 3f), ForceMode.VelocityChange);
+        s.Steps(1);
+        Assert.Equal(0f, body.Velocity.X, 3);
+        Assert.Equal(2f, body.Velocity.Y, 3);
+        Assert.Equal(3f, body.AngularVelocity.Z, 3);
+    }
+
+    [Fact]
+    public void DragSlowsTheBodyEachStep()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("body", new Vector3(0f, 10f, 0f), Vector3.One);
+        body.UseGravity = false;
+        body.Drag = 5f;
+        body.Velocity = new Vector3(10f, 0f, 0f);
+        s.Steps(10);
+        // v·(1 / (1 + drag·dt)) per step.
+        Assert.Equal(10f * MathF.Pow(1f / 1.1f, 10), body.Velocity.X, 2);
+    }
+
+    [Fact]
     public void KinematicBodiesIgnoreForces()
     {
         var s = new PhysicsScene();
