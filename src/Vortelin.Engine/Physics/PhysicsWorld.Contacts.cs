@@ -153,9 +153,10 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 AddPoint(Collision first, in ContactData.Contact contact, Vector3 p1, Vector3 p2)
     {
-        var onFirst = p1 + contact.RelativePosition1.ToNumerics();
-        var onSecond = p2 + contact.RelativePosition2.ToNumerics();
         var n = contact.Normal.ToNumerics();
+        // Undo the filter's resting-depth shift of the first body's point to report the true surfaces.
+        var onFirst = p1 + contact.RelativePosition1.ToNumerics() - n * RestingDepth;
+        var onSecond = p2 + contact.RelativePosition2.ToNumerics();
         var point = (onFirst + onSecond) * 0.5f;
         // The solver pushes body 2 along n and body 1 against it: seen from body 1 the other body lies along +n,
         // so its normal "from the other collider towards this one" is -n.

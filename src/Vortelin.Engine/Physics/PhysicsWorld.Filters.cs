@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
 
     private bool LayersCollide(Collider a, Collider b) => _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
 
+    /// <summary>How far each contact point on the first body is moved into the second (see the narrow-phase filter).</summary>
+    internal const float RestingDepth = Jitter2.Dynamics.ContactData.Contact.AllowedPenetration;
+
     private sealed class Filters(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -55,6 +58,10 @@ public sealed partial class PhysicsWorld
                 if (penetration >= 0f) world.RecordTrigger(a, b);
                 return false;
             }
+            // The solver lets resting contacts sink by its allowed penetration (1 cm, a constant). Moving the
+            // point on A into B by that much makes it settle with the surfaces just touching.
+            pointA += normal * RestingDepth;
+            penetration += RestingDepth;
             return true;
         }
     }

@@ -46,6 +46,15 @@ public class ContactTests
         Assert.All(ballLog.EnterNormals, n => Assert.True(Vector3.Dot(n, Vector3.UnitY) > 0.99f));
         Assert.All(floorLog.EnterNormals, n => Assert.True(Vector3.Dot(n, -Vector3.UnitY) > 0.99f));
         Assert.All(ballLog.EnterPoints, p => Assert.InRange(p.Y, -0.15f, 0.05f));
+
+        // Resting: the surfaces touch, so contact points lie on the floor's top and separations are near zero.
+        var probe = ball.Node.AddComponent<StayProbe>();
+        s.Steps(1);
+        ball.WakeUp();
+        s.Steps(1);
+        Assert.NotEmpty(probe.Points);
+        Assert.All(probe.Points, p => Assert.InRange(p.Point.Y, -0.003f, 0.003f));
+        Assert.All(probe.Points, p => Assert.InRange(p.Separation, -0.005f, 0.005f));
         Assert.All(ballLog.EnterPoints, p => Assert.InRange(MathF.Abs(p.X), 0f, 0.05f));
     }
 
@@ -138,5 +147,16 @@ public class ContactTests
         log.Enabled = false;
         s.Seconds(1f);
         Assert.Empty(log.Events);
+    }
+
+    private sealed class StayProbe : Component, ICollisionStayHandler
+    {
+        public readonly List<ContactPoint> Points = new();
+
+        public void OnCollisionStay(Collision collision)
+        {
+            Points.Clear();
+            foreach (var p in collision.Contacts) Points.Add(p);
+        }
     }
 }

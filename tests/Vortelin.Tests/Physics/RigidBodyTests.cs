@@ -15,11 +15,29 @@ public class RigidBodyTests
 
         s.Seconds(5f);
 
-        // Resting centre height 0.5 means the faces touch; the solver keeps about 1 cm of overlap to stay in contact.
+        // Resting centre height 0.5 means the faces touch.
         float gap = box.Node.Position.Y - 0.5f;
-        Assert.InRange(gap, -0.0105f, 0.0105f);
+        Assert.InRange(gap, -0.01f, 0.01f);
         Assert.True(box.IsSleeping);
         Assert.InRange(box.Velocity.Length(), 0f, 1e-3f);
+    }
+
+    [Fact]
+    public void StackOfBoxesSettlesFaceToFaceAndSleeps()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var stack = new List<RigidBody>();
+        for (int i = 0; i < 8; i++) stack.Add(s.Box($"box{i}", new Vector3(0f, 0.5f + i * 1.02f, 0f), Vector3.One));
+
+        s.Seconds(4f);
+
+        for (int i = 0; i < stack.Count; i++)
+        {
+            Assert.InRange(stack[i].Node.Position.Y - (0.5f + i), -0.01f, 0.01f);
+            Assert.InRange(MathF.Abs(stack[i].Node.Position.X), 0f, 0.02f);
+            Assert.True(stack[i].IsSleeping);
+        }
     }
 
     [Theory]
