@@ -10,10 +10,19 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private DynamicTree.RayCastFilterPre _rayFilter = null!;
+    private DynamicTree.RayCastFilterPost _rayHitFilter = null!;
     private int _queryMask;
     private bool _queryTriggers;
 
-    private void InitQueries() => _rayFilter = AcceptsProxy;
+    private void InitQueries()
+    {
+        _rayFilter = AcceptsProxy;
+        _rayHitFilter = IsOutsideHit;
+    }
+
+    // The solver reports a ray that starts inside a shape as a hit at 0 with no normal: such shapes are skipped.
+    private static bool IsOutsideHit(DynamicTree.RayCastResult result) =>
+        result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape cs && Accepts(cs.Collider);
 
@@ -22,7 +31,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/> on a layer of
-    /// <paramref name="layerMask"/>. A ray that starts inside a collider hits it at distance 0.
+    /// <paramref name="layerMask"/>. Colliders the ray starts inside are not hit.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.AllLayers, bool hitTriggers = true)
@@ -35,7 +44,7 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance * (1f + 1e-6f) + 1e-7f;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, null, out var proxy,
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, _rayHitFilter, out var proxy,
                 out var normal, out float lambda))
         {
             return false;

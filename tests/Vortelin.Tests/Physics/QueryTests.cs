@@ -59,6 +59,15 @@ public class QueryTests
     }
 
     [Fact]
+    public void RaycastIgnoresTheColliderItStartsIn()
+    {
+        RowOfBoxes(out _, out _, out _);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(3.2f, 0f, 0f), Vector3.UnitX, out var hit));
+        Assert.Equal("second", hit.Node.Name);
+        Assert.Equal(2.3f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void RaycastCanSkipTriggers()
     {
         var s = RowOfBoxes(out var first, out _, out _);
