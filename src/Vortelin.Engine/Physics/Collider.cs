@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal ColliderShape? Shape;
     internal bool Queued;
     internal int SyncedVersion;
+    /// <summary>The shape this collider had before a rebuild, so its contact pairs carry over.</summary>
+    internal ulong RenameFrom;
 
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vector3 Center
@@ -106,6 +108,7 @@ public abstract class Collider : Component
         Shape = null;
         Queued = false;
         SyncedVersion = 0;
+        RenameFrom = 0;
     }
 
     /// <summary>Bounds of a box of half-size <paramref name="half"/> around the centre, turned with the node.</summary>

@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
         public ulong ShapeA, ShapeB;
         public bool Trigger;
         public long LastSeen;
-        public readonly Collision ForA = new();
-        public readonly Collision ForB = new();
+        public Collision ForA = new();
+        public Collision ForB = new();
     }
 
     private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
@@ -81,6 +81,29 @@ public sealed partial class PhysicsWorld
             _pairList.RemoveAt(_pairList.Count - 1);
             _events.Add((pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair));
             _released.Add(pair);
+        }
+    }
+
+    /// <summary>
+    /// A collider's shape was rebuilt (resized, or its body's centre of mass moved): its pairs carry on under the
+    /// new shape, so touching bodies see no end and new begin.
+    /// </summary>
+    internal void RenameShape(ulong previous, ulong current)
+    {
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var pair = _pairList[i];
+            if (pair.ShapeA != previous && pair.ShapeB != previous) continue;
+            _pairs.Remove((pair.ShapeA, pair.ShapeB));
+            if (pair.ShapeA == previous) pair.ShapeA = current;
+            else pair.ShapeB = current;
+            if (pair.ShapeB < pair.ShapeA)
+            {
+                (pair.A, pair.B) = (pair.B, pair.A);
+                (pair.ShapeA, pair.ShapeB) = (pair.ShapeB, pair.ShapeA);
+                (pair.ForA, pair.ForB) = (pair.ForB, pair.ForA);
+            }
+            _pairs[(pair.ShapeA, pair.ShapeB)] = pair;
         }
     }
 

@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void DetachCollider(Collider c)
     {
+        c.RenameFrom = 0;
         if (c.Owner is { } owner)
         {
             ForgetShape(c);
@@ -261,7 +262,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var owner = FindOwner(c);
             bool rebuild = c.SyncedVersion == int.MinValue;
             if (owner == c.Owner && !rebuild && (c.Shape != null)) continue;
+            ulong previous = c.Shape?.ShapeId ?? 0;
             DetachCollider(c);
+            c.RenameFrom = previous;
             if (owner != null)
             {
                 c.Owner = owner;
@@ -299,6 +302,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.StaticBody = body;
         _staticColliders.Add(c);
         RememberShape(c);
+        if (c.RenameFrom != 0) RenameShape(c.RenameFrom, c.Shape.ShapeId);
+        c.RenameFrom = 0;
     }
 
     // ------------------------------------------------------------------ the step

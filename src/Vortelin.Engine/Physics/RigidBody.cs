@@ -458,10 +458,13 @@ public sealed partial class RigidBody : Component
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
+            ulong previous = c.Shape?.ShapeId ?? c.RenameFrom;
             World!.ForgetShape(c);
             c.Shape = c.BuildShape(comWorld, nodeRot);
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             World.RememberShape(c);
+            if (previous != 0) World.RenameShape(previous, c.Shape.ShapeId);
+            c.RenameFrom = 0;
         }
         body.SetMassInertia(_mass);
         ComOffset = Vector3.Transform(comWorld - nodePos, Quaternion.Conjugate(nodeRot));

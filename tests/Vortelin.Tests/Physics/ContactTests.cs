@@ -138,6 +138,26 @@ public class ContactTests
     }
 
     [Fact]
+    public void ResizingATouchingColliderKeepsItsContact()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Floor();
+        var crate = s.Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var extra = new Node("lid", crate.Node) { LocalPosition = new Vector3(0f, 0.6f, 0f) };
+        var log = crate.Node.AddComponent<ContactRecorder>();
+        s.Steps(10);
+        crate.WakeUp();
+
+        crate.Node.GetComponent<BoxCollider>()!.Size = new Vector3(1.5f, 1f, 1f); // rebuilds the body's shapes
+        extra.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 0.5f); // and moves its centre of mass
+        floor.GetComponent<BoxCollider>()!.Size = new Vector3(41f, 1f, 2f); // a static one is rebuilt too
+        s.Steps(10);
+
+        Assert.Equal(["enter", "stay"], log.Events);
+        Assert.InRange(crate.Node.Position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
     public void DisabledComponentsHearNothing()
     {
         var s = new PhysicsScene();
