@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal int SyncedVersion;
     /// <summary>The shape this collider had before a rebuild, so its contact pairs carry over.</summary>
     internal ulong RenameFrom;
+    /// <summary>For a collider below its body's node: its pose relative to that node when the shape was built.</summary>
+    internal Vector3 BuiltRelativePosition, BuiltRelativeScale;
+    internal Quaternion BuiltRelativeRotation;
 
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vector3 Center
@@ -82,6 +85,30 @@ public abstract class Collider : Component
         var translation = Vector3.Transform(WorldCenter - bodyPosition, inverse);
         var rotation = Quaternion.Normalize(inverse * Node.Rotation);
         return new ColliderShape(this, CreateLocalShape(), translation.ToJ(), rotation.ToJMatrix());
+    }
+
+    /// <summary>
+    /// This node's pose relative to <paramref name="ancestor"/>, composed from the local poses in between (the
+    /// simulation never writes those, so a change means game code moved the collider within its body).
+    /// </summary>
+    internal void RelativePose(Node ancestor, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        scale = Vector3.One;
+        for (var n = Node; n != null && n != ancestor; n = n.Parent)
+        {
+            position = n.LocalPosition + Vector3.Transform(position * n.LocalScale, n.LocalRotation);
+            rotation = n.LocalRotation * rotation;
+            scale = n.LocalScale * scale;
+        }
+    }
+
+    /// <summary>True when game code moved this collider's node within its body since the shape was built.</summary>
+    internal bool MovedWithinBody(Node bodyNode)
+    {
+        RelativePose(bodyNode, out var position, out var rotation, out var scale);
+        return position != BuiltRelativePosition || rotation != BuiltRelativeRotation || scale != BuiltRelativeScale;
     }
 
     /// <summary>Called by size setters of the concrete colliders.</summary>

@@ -421,6 +421,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var body = rb.Body!;
             var node = rb.Node;
             if (node.TransformVersion != rb.SyncedVersion) SyncFromNode(rb);
+            if (rb.ChildColliders && ChildCollidersMoved(rb))
+            {
+                rb.RebuildShapes();
+                body = rb.Body!;
+            }
 
             rb.PreviousPosition = rb.CurrentPosition;
             rb.PreviousRotation = rb.CurrentRotation;
@@ -482,6 +487,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.Position = c.Node.Position.ToJ();
             body.Orientation = c.Node.Rotation.ToJ();
         }
+    }
+
+    private static bool ChildCollidersMoved(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.NodeOrNull != rb.NodeOrNull && c.MovedWithinBody(rb.Node)) return true;
+        }
+        return false;
     }
 
     /// <summary>Sets the solver body to its node's pose (a teleport: no interpolation across it).</summary>

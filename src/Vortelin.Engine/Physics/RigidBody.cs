@@ -36,6 +36,8 @@ public sealed partial class RigidBody : Component
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
     internal bool ShapesDirty;
+    /// <summary>Some collider sits on a node below the body's own (checked each step for moves).</summary>
+    internal bool ChildColliders;
     internal int Depth;
     internal Node? RegisteredParent;
     internal int SyncedVersion;
@@ -455,12 +457,18 @@ public sealed partial class RigidBody : Component
         }
 
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ChildColliders = false;
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
             ulong previous = c.Shape?.ShapeId ?? c.RenameFrom;
             World!.ForgetShape(c);
             c.Shape = c.BuildShape(comWorld, nodeRot);
+            if (c.Node != Node)
+            {
+                c.RelativePose(Node, out c.BuiltRelativePosition, out c.BuiltRelativeRotation, out c.BuiltRelativeScale);
+                ChildColliders = true;
+            }
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             World.RememberShape(c);
             if (previous != 0) World.RenameShape(previous, c.Shape.ShapeId);

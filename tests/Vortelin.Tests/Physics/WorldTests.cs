@@ -68,6 +68,28 @@ public class WorldTests
     }
 
     [Fact]
+    public void MovingAChildColliderWithinItsBodyMovesItsShape()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("cart", new Vector3(0f, 5f, 0f), Vector3.One);
+        body.UseGravity = false;
+        var arm = new Node("arm", body.Node) { LocalPosition = new Vector3(2f, 0f, 0f) };
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        s.Steps(2);
+        Assert.True(Vortelin.Engine.Physics.Physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitY, out var before));
+        Assert.Same(arm.GetComponent<BoxCollider>(), before.Collider);
+
+        arm.LocalPosition = new Vector3(-2f, 0f, 0f);
+        s.Steps(1);
+
+        Assert.False(Vortelin.Engine.Physics.Physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitY, 10f));
+        Assert.True(Vortelin.Engine.Physics.Physics.Raycast(new Vector3(-2f, 0f, 0f), Vector3.UnitY, out var after));
+        Assert.Same(arm.GetComponent<BoxCollider>(), after.Collider);
+        Assert.Equal(new Vector3(0f, 5f, 0f), body.Node.Position); // the body itself stayed put
+        Assert.Equal(-2f * 0.125f / 1.125f, body.CenterOfMass.X, 3); // the centre of mass followed the arm
+    }
+
+    [Fact]
     public void PolygonPrismMakesARamp()
     {
         var s = new PhysicsScene();
