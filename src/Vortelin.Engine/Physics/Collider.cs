@@ -302,17 +302,30 @@ public sealed class PolygonCollider : Collider
     internal override RigidBodyShape CreateLocalShape()
     {
         var s = AbsoluteScale;
-        float halfDepth = MathF.Max(_depth * s.Z * 0.5f, 5e-5f);
+        float halfDepth = MathF.Max(_depth * s.Z * 0.5f, 5e-4f);
         var vertices = new JVector[_points.Length * 2];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         for (int i = 0; i < _points.Length; i++)
         {
             float x = _points[i].X * s.X, y = _points[i].Y * s.Y;
             vertices[2 * i] = new JVector(x, y, -halfDepth);
             vertices[2 * i + 1] = new JVector(x, y, halfDepth);
+            min = Vector2.Min(min, new Vector2(x, y));
+            max = Vector2.Max(max, new Vector2(x, y));
         }
-        var shape = new PointCloudShape(vertices);
-        // Keep the points where they are: the body frame, not the hull's own centre, is the reference.
-        shape.Shift = JVector.Zero;
-        return shape;
+        if (Volume > 1e-9f)
+        {
+            var shape = new PointCloudShape(vertices);
+            // Keep the points where they are: the body frame, not the hull's own centre, is the reference.
+            shape.Shift = JVector.Zero;
+            return shape;
+        }
+        // Points on a line (or on one spot) enclose nothing: a thin box over them keeps the piece solid.
+        Log.Warning($"Physics: the polygon of '{Node.Name}' has no area; it collides as a thin box.");
+        var size = Vector2.Max(max - min, new Vector2(1e-3f));
+        var centre = (min + max) * 0.5f;
+        var box = new BoxShape(size.X, size.Y, halfDepth * 2f);
+        return new TransformedShape(box, new JVector(centre.X, centre.Y, 0f));
     }
 }

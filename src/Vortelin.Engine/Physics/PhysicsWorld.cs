@@ -273,7 +273,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             else
             {
-                MakeStatic(c);
+                try
+                {
+                    MakeStatic(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Physics: the collider of '{c.Node.Name}' could not be built");
+                }
             }
             c.SyncedVersion = c.Node.TransformVersion;
         }
@@ -282,12 +289,40 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             var rb = _dirtyBodies[i];
-            if (rb.Body != null && rb.ShapesDirty) rb.RebuildShapes();
+            if (rb.Body != null && rb.ShapesDirty) RebuildSafely(rb);
         }
         _dirtyBodies.Clear();
 
-        for (int i = 0; i < _joints.Count; i++) _joints[i].TryBuild(_world);
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var joint = _joints[i];
+            try
+            {
+                joint.TryBuild(_world);
+            }
+            catch (Exception e)
+            {
+                // A joint the solver refuses must not stop the step for everyone else.
+                Log.Exception(e, $"Physics: joint on '{joint.NodeOrNull?.Name}' could not be made");
+                joint.Unbuild();
+            }
+        }
         _dirty = false;
+    }
+
+    /// <summary>Rebuilds a body's shapes; degenerate shapes (a flat prism, say) are logged, not thrown.</summary>
+    private static void RebuildSafely(RigidBody rb)
+    {
+        try
+        {
+            rb.RebuildShapes();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Physics: the shapes of '{rb.NodeOrNull?.Name}' could not be built");
+            rb.ShapesDirty = false;
+            rb.ChildColliders = false;
+        }
     }
 
     private void MakeStatic(Collider c)
@@ -423,7 +458,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (node.TransformVersion != rb.SyncedVersion) SyncFromNode(rb);
             if (rb.ChildColliders && ChildCollidersMoved(rb))
             {
-                rb.RebuildShapes();
+                RebuildSafely(rb);
                 body = rb.Body!;
             }
 

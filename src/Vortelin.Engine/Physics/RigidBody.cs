@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vortelin.Engine.Physics;
@@ -474,7 +475,17 @@ public sealed partial class RigidBody : Component
             if (previous != 0) World.RenameShape(previous, c.Shape.ShapeId);
             c.RenameFrom = 0;
         }
-        body.SetMassInertia(_mass);
+        try
+        {
+            body.SetMassInertia(_mass);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Flat or degenerate shapes have no usable inertia: give the body that of a small cube instead.
+            Log.Warning($"Physics: '{Node.Name}' has degenerate shapes ({e.Message}); using a cube's inertia.");
+            var inertia = JSymmetricMatrix.CreateScale(_mass / 6f, _mass / 6f, _mass / 6f);
+            body.SetMassInertia(in inertia, _mass, setAsInverse: false);
+        }
         ComOffset = Vector3.Transform(comWorld - nodePos, Quaternion.Conjugate(nodeRot));
         body.Position = comWorld.ToJ();
         body.Orientation = nodeRot.ToJ();

@@ -108,6 +108,37 @@ public class WorldTests
     }
 
     [Fact]
+    public void DegenerateShapesAreLoggedAndStillSimulated()
+    {
+        var s = new PhysicsScene();
+        var node = s.Scene.CreateNode("sliver");
+        node.Position = new Vector3(0f, 5f, 0f);
+        var polygon = node.AddComponent<PolygonCollider>();
+        polygon.Points = [new(0f, 0f), new(1f, 0f), new(2f, 0f)]; // no area
+        polygon.Depth = 0f;
+        var body = node.AddComponent<RigidBody>();
+
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            s.Seconds(0.5f);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.True(sink.Contains("has no area"));
+        Assert.True(body.IsSimulated);
+        Assert.True(node.Position.Y < 4.5f); // it falls like anything else
+        // and still collides: a ray finds it.
+        Assert.True(Vortelin.Engine.Physics.Physics.Raycast(new Vector3(1f, -10f, 0f), Vector3.UnitY, out var hit));
+        Assert.Same(polygon, hit.Collider);
+        Assert.False(float.IsNaN(node.Position.Y));
+    }
+
+    [Fact]
     public void KinematicMoveRotationSwingsAPendulumThatHitsThings()
     {
         var s = new PhysicsScene();
