@@ -327,12 +327,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void MakeStatic(Collider c)
     {
+        var shape = c.BuildShape(c.Node.Position, c.Node.Rotation); // first: it may refuse a degenerate size
         var body = _world.CreateRigidBody();
         body.Tag = c;
         body.Position = c.Node.Position.ToJ();
         body.Orientation = c.Node.Rotation.ToJ();
-        c.Shape = c.BuildShape(c.Node.Position, c.Node.Rotation);
-        body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         c.StaticBody = body;
         _staticColliders.Add(c);
