@@ -57,7 +57,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>The physics world of <paramref name="scene"/>, created on first use.</summary>
-    public static PhysicsWorld Of(Scene scene) => scene.GetService(static s => new PhysicsWorld(s));
+    public static PhysicsWorld Of(Scene scene)
+    {
+        if (scene.IsUnloaded) throw new InvalidOperationException($"Scene '{scene.Name}' is unloaded: it has no physics.");
+        return scene.GetService(static s => new PhysicsWorld(s));
+    }
 
     public Scene Scene { get; }
 
