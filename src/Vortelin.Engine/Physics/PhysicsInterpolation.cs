@@ -9,7 +9,7 @@ namespace Vortelin.Engine.Physics;
 public static class PhysicsInterpolation
 {
     /// <summary>The share of a physics step elapsed since the last one, for <paramref name="engine"/>'s clock.</summary>
-    public static float Alpha(Engine engine) => Math.Clamp(engine.Clock.Accumulator / Time.FixedStep, 0f, 1f);
+    public static float Alpha(GameEngine engine) => Math.Clamp(engine.Clock.Accumulator / Time.FixedStep, 0f, 1f);
 
     /// <summary>The drawn world pose of <paramref name="node"/> at <paramref name="alpha"/> (see <see cref="Alpha"/>).</summary>
     public static void GetPose(Node node, float alpha, out Vector3 position, out Quaternion rotation)
