@@ -241,7 +241,7 @@ public sealed class ParticleSystem : Renderer
             float duration = MathF.Max(Duration, 1e-3f);
             float slice = MathF.Min(remaining, duration - _time);
             _emitDebt += EmissionRate * slice;
-            int whole = (int)_emitDebt;
+            int whole = (int)(_emitDebt + 1e-4f); // float sums of exact rates land a hair short
             if (whole > 0)
             {
                 Emit(whole);
@@ -275,7 +275,7 @@ public sealed class ParticleSystem : Renderer
             ref var p = ref _particles[i];
             if (p.RemainingLifetime <= 0) continue; // set to 0 by a game component: gone
             p.RemainingLifetime -= dt;
-            if (p.RemainingLifetime <= 0) continue;
+            if (p.RemainingLifetime <= 1e-5f) continue; // a lifetime used up by float steps counts as over
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
