@@ -108,25 +108,22 @@ internal static class SoundRecipes
         return Synth.Declick(Synth.Normalize(buffer, 0.95f), 0.002f);
     }
 
-    /// <summary>A spinning saw blade, one second that loops seamlessly: a toothed buzz with ringing metal.</summary>
+    /// <summary>A spinning saw blade, one second that loops seamlessly (its overrun cross-faded into its start): a toothed buzz with ringing metal.</summary>
     public static float[] SawLoop(uint seed)
     {
         var synth = new Synth(seed);
         var ring = new Synth.BandPass();
         var tone = new Synth.LowPass();
-        var buffer = Synth.Buffer(1f);
-        // Two passes: the first settles the filters so the loop point has no step.
-        for (int pass = 0; pass < 2; pass++)
+        var buffer = Synth.Buffer(1.1f);
+        for (int i = 0; i < buffer.Length; i++)
         {
-            for (int i = 0; i < buffer.Length; i++)
-            {
-                float t = i / Rate;
-                float buzz = Synth.Saw(150.0 * t) * 0.5f + Synth.Square(300.0 * t, 0.3f) * 0.25f + Synth.Saw(453.0 * t) * 0.15f;
-                float metal = ring.Process(synth.Noise(), 3400f, 14f) * 0.5f;
-                float wobble = 0.78f + 0.22f * MathF.Sin(MathF.Tau * 8f * t);
-                buffer[i] = Synth.SoftClip(tone.Process(buzz, 5000f) * wobble * 1.4f + metal);
-            }
+            float t = i / Rate;
+            float buzz = Synth.Saw(150.0 * t) * 0.5f + Synth.Square(300.0 * t, 0.3f) * 0.25f + Synth.Saw(453.0 * t) * 0.15f;
+            float metal = ring.Process(synth.Noise(), 3400f, 14f) * 0.5f;
+            float wobble = 0.78f + 0.22f * MathF.Sin(MathF.Tau * 8f * t);
+            buffer[i] = Synth.SoftClip(tone.Process(buzz, 5000f) * wobble * 1.4f + metal);
         }
+        buffer = Synth.LoopCrossfade(buffer, Synth.Samples(1f));
         return Synth.Normalize(buffer, 0.8f);
     }
 
@@ -136,19 +133,17 @@ internal static class SoundRecipes
         var synth = new Synth(seed);
         var muffler = new Synth.LowPass();
         var muffler2 = new Synth.LowPass();
-        var buffer = Synth.Buffer(1f);
+        var buffer = Synth.Buffer(1.1f);
         const int firesPerSecond = 30;
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < buffer.Length; i++)
         {
-            for (int i = 0; i < buffer.Length; i++)
-            {
-                float t = i / Rate;
-                float sinceFire = t * firesPerSecond % 1f / firesPerSecond;
-                float pulse = MathF.Exp(-sinceFire / 0.009f);
-                float n = synth.Noise() * pulse * 0.8f + Synth.Sine(60.0 * t) * 0.5f + Synth.Saw(30.0 * t) * 0.3f * pulse;
-                buffer[i] = Synth.SoftClip(muffler2.Process(muffler.Process(n, 700f), 900f) * 3f);
-            }
+            float t = i / Rate;
+            float sinceFire = t * firesPerSecond % 1f / firesPerSecond;
+            float pulse = MathF.Exp(-sinceFire / 0.009f);
+            float n = synth.Noise() * pulse * 0.8f + Synth.Sine(60.0 * t) * 0.5f + Synth.Saw(30.0 * t) * 0.3f * pulse;
+            buffer[i] = Synth.SoftClip(muffler2.Process(muffler.Process(n, 700f), 900f) * 3f);
         }
+        buffer = Synth.LoopCrossfade(buffer, Synth.Samples(1f));
         return Synth.Normalize(buffer, 0.8f);
     }
 

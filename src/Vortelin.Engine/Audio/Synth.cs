@@ -133,6 +133,24 @@ public sealed class Synth
         }
     }
 
+    /// <summary>
+    /// Makes a seamless loop of <paramref name="length"/> samples from a buffer that runs on past it: the overrun
+    /// is cross-faded into the start, so the end flows into the beginning (noise included).
+    /// </summary>
+    public static float[] LoopCrossfade(float[] longer, int length)
+    {
+        int fade = longer.Length - length;
+        if (fade <= 0) throw new ArgumentException("The buffer must run past the loop length.", nameof(longer));
+        var loop = new float[length];
+        Array.Copy(longer, loop, length);
+        for (int i = 0; i < fade && i < length; i++)
+        {
+            float k = (float)i / fade;
+            loop[i] = longer[i] * k + longer[length + i] * (1f - k);
+        }
+        return loop;
+    }
+
     /// <summary>Soft saturation that keeps loud mixes from clipping harshly.</summary>
     public static float SoftClip(float x) => MathF.Tanh(x);
 }
