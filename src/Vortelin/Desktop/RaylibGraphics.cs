@@ -11,7 +11,7 @@ namespace Vortelin.Desktop;
 /// CPU stack and handed to rlgl as one matrix, so vertices are transformed as they are batched; circle and
 /// corner segment counts follow the on-screen size so shapes stay round at any zoom.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphics
+public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
     private const int MaxDepth = 30; // rlgl's matrix stack holds 32
 
@@ -19,6 +19,7 @@ public sealed unsafe class RaylibGraphics : IGraphics
     private readonly Rect[] _clips = new Rect[32];
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
+    private ShapeAtlas? _atlas;
     private int _depth;
     private int _clipDepth;
     private Vector2 _targetSize;
@@ -35,6 +36,8 @@ public sealed unsafe class RaylibGraphics : IGraphics
 
     public FontFace Font => _font;
 
+    private ShapeAtlas Atlas => _atlas ??= ShapeAtlas.Create();
+
     /// <summary>Starts a frame on a target of the given size (after BeginDrawing or BeginTextureMode).</summary>
     public void Begin(Vector2 targetSize)
     {
@@ -50,6 +53,7 @@ public sealed unsafe class RaylibGraphics : IGraphics
     /// <summary>Ends the frame: undoes transforms and clips a caller left behind.</summary>
     public void End()
     {
+        Rlgl.SetTexture(0);
         while (_depth > 0) PopTransform();
         if (_clipDepth > 0)
         {
@@ -121,10 +125,15 @@ public sealed unsafe class RaylibGraphics : IGraphics
         Raylib.BeginScissorMode(x, y, w, h); // flushes the batch drawn under the previous clip
     }
 
+    // Every shape below is emitted as quads on the shape atlas, so consecutive shapes share one draw call and
+    // software renderers get as few triangles as possible (a fan of n triangles goes out as n/2 quads).
+
     public void FillRect(Rect rect, EngineColor color)
     {
         if (color.A <= 0) return;
-        Raylib.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
+        BeginShape(color);
+        Quad(rect.Position, new Vector2(rect.X, rect.YMax), new Vector2(rect.XMax, rect.YMax), new Vector2(rect.XMax, rect.Y));
+        Rlgl.End();
     }
 
     public void FillRoundedRect(Rect rect, float radius, EngineColor color)
@@ -136,21 +145,23 @@ public sealed unsafe class RaylibGraphics : IGraphics
             FillRect(rect, color);
             return;
         }
-        // Built here rather than by raylib, whose rounded shapes fall back to square ones below one unit (world
-        // sprites are a fraction of a unit).
         Span<Vector2> outline = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
         int n = RoundedOutline(rect, radius, 0f, CornerSegments(radius), outline);
-        var c = ToRaylib(color);
-        var centre = rect.Center;
-        for (int i = 0; i < n; i++) Raylib.DrawTriangle(centre, outline[(i + 1) % n], outline[i], c);
+        Fan(rect.Center, outline[..n], color);
     }
 
     public void StrokeRect(Rect rect, float thickness, EngineColor color)
     {
         if (color.A <= 0 || thickness <= 0) return;
         // Centred on the edge: half inside, half outside.
-        var outer = new Rect(rect.X - thickness / 2, rect.Y - thickness / 2, rect.Width + thickness, rect.Height + thickness);
-        Raylib.DrawRectangleLinesEx(ToRaylib(outer), thickness, ToRaylib(color));
+        float h = thickness / 2;
+        float x0 = rect.X - h, x1 = rect.XMax + h, y0 = rect.Y - h, y1 = rect.YMax + h;
+        BeginShape(color);
+        QuadRect(x0, y0, x1, rect.Y + h);
+        QuadRect(x0, rect.YMax - h, x1, y1);
+        QuadRect(x0, rect.Y + h, rect.X + h, rect.YMax - h);
+        QuadRect(rect.XMax - h, rect.Y + h, x1, rect.YMax - h);
+        Rlgl.End();
     }
 
     public void StrokeRoundedRect(Rect rect, float radius, float thickness, EngineColor color)
@@ -162,13 +173,7 @@ public sealed unsafe class RaylibGraphics : IGraphics
         Span<Vector2> inner = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
         int n = RoundedOutline(rect, radius, thickness / 2, segments, outer);
         RoundedOutline(rect, radius, -thickness / 2, segments, inner);
-        var c = ToRaylib(color);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Raylib.DrawTriangle(inner[i], outer[j], outer[i], c);
-            Raylib.DrawTriangle(inner[i], inner[j], outer[j], c);
-        }
+        Band(inner[..n], outer[..n], color);
     }
 
     /// <summary>
@@ -204,51 +209,127 @@ public sealed unsafe class RaylibGraphics : IGraphics
     public void FillCircle(Vector2 center, float radius, EngineColor color)
     {
         if (color.A <= 0 || radius <= 0) return;
-        Raylib.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius), ToRaylib(color));
+        // One quad of the atlas's disc: smooth edges at any size.
+        var atlas = Atlas;
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(center.X - radius, center.Y - radius);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(center.X - radius, center.Y + radius);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(center.X + radius, center.Y + radius);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(center.X + radius, center.Y - radius);
+        Rlgl.End();
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EngineColor color)
     {
         if (color.A <= 0 || radius <= 0 || thickness <= 0) return;
-        Raylib.DrawRing(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, CircleSegments(radius), ToRaylib(color));
+        int segments = CircleSegments(radius);
+        Span<Vector2> inner = stackalloc Vector2[MaxCircleSegments];
+        Span<Vector2> outer = stackalloc Vector2[MaxCircleSegments];
+        CirclePoints(center, MathF.Max(0, radius - thickness / 2), segments, inner);
+        CirclePoints(center, radius + thickness / 2, segments, outer);
+        Band(inner[..segments], outer[..segments], color);
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, EngineColor color)
     {
         if (color.A <= 0 || points.Length < 3) return;
-        var c = ToRaylib(color);
-        if (points.Length == 3)
-        {
-            Raylib.DrawTriangle(points[0], points[1], points[2], c);
-            return;
-        }
-        // A fan around the centre of the corners: fills convex shapes and star shapes (saw blades) alike;
-        // culling is off, so either winding fills.
+        // A fan around the centre of the corners: fills convex shapes and star shapes (saw blades) alike.
         var centre = Vector2.Zero;
         for (int i = 0; i < points.Length; i++) centre += points[i];
-        centre /= points.Length;
-        for (int i = 0; i < points.Length; i++) Raylib.DrawTriangle(centre, points[i], points[(i + 1) % points.Length], c);
+        Fan(centre / points.Length, points, color);
     }
 
     public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, EngineColor color)
     {
         if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
-        var c = ToRaylib(color);
-        int segments = CircleSegments(thickness / 2);
-        for (int i = 0; i < points.Length; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Length];
-            Raylib.DrawLineEx(a, b, thickness, c);
-            Raylib.DrawCircleSector(a, thickness / 2, 0, 360, segments, c); // round joints
-        }
+        for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
     {
         if (color.A <= 0) return;
-        Raylib.DrawLineEx(from, to, MathF.Max(thickness, 1f / MathF.Max(_scale, 1e-6f)), ToRaylib(color));
+        Segment(from, to, MathF.Max(thickness, 1f / MathF.Max(_scale, 1e-6f)), color, roundStart: false);
     }
+
+    private void Segment(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundStart)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length > 1e-6f)
+        {
+            var n = new Vector2(-d.Y, d.X) * (thickness / 2 / length);
+            BeginShape(color);
+            Quad(a + n, b + n, b - n, a - n);
+            Rlgl.End();
+        }
+        if (roundStart) FillCircle(a, thickness / 2, color); // round joints between the edges of an outline
+    }
+
+    private static void CirclePoints(Vector2 center, float radius, int segments, Span<Vector2> into)
+    {
+        float step = MathF.Tau / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * step);
+            into[i] = center + new Vector2(cos, sin) * radius;
+        }
+    }
+
+    /// <summary>Triangles from <paramref name="centre"/> to each edge of the closed outline, two to a quad.</summary>
+    private void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
+    {
+        BeginShape(color);
+        int n = outline.Length;
+        for (int i = 0; i < n; i += 2)
+        {
+            // Quad (c, p_i, p_i+1, p_i+2) is the triangles (c, p_i, p_i+1) and (c, p_i+1, p_i+2); an odd last
+            // triangle repeats its final corner.
+            Vertex(centre);
+            Vertex(outline[i]);
+            Vertex(outline[(i + 1) % n]);
+            Vertex(outline[i + 2 <= n ? (i + 2) % n : (i + 1) % n]);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The closed band between two outlines of the same number of points.</summary>
+    private void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
+    {
+        BeginShape(color);
+        for (int i = 0; i < inner.Length; i++)
+        {
+            int j = (i + 1) % inner.Length;
+            Quad(inner[i], outer[i], outer[j], inner[j]);
+        }
+        Rlgl.End();
+    }
+
+    private void BeginShape(EngineColor color)
+    {
+        Rlgl.SetTexture(Atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.TexCoord2f(ShapeAtlas.White, ShapeAtlas.White);
+    }
+
+    private static void QuadRect(float x0, float y0, float x1, float y1) =>
+        Quad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1));
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(d);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
     public void DrawPicture(Picture picture, Rect source, Rect destination, EngineColor tint)
     {
@@ -265,7 +346,9 @@ public sealed unsafe class RaylibGraphics : IGraphics
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
 
-    private int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.7f), 10, 72);
+    private const int MaxCircleSegments = 72;
+
+    private int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.7f), 10, MaxCircleSegments);
 
     private const int MaxCornerSegments = 16;
 
@@ -274,4 +357,10 @@ public sealed unsafe class RaylibGraphics : IGraphics
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        _atlas?.Dispose();
+        _atlas = null;
+    }
 }

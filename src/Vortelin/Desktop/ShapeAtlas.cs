@@ -1,0 +1,47 @@
+using Raylib_cs;
+
+namespace Vortelin.Desktop;
+
+/// <summary>
+/// One small texture every flat shape is drawn with: a smooth white disc whose solid middle serves as the white
+/// of plain shapes. Circles become one textured quad with soft edges instead of a fan of triangles, and since
+/// all shapes bind the same texture they share one draw call.
+/// </summary>
+internal sealed unsafe class ShapeAtlas : IDisposable
+{
+    public const int Size = 128;
+
+    /// <summary>Texture coordinate of solid white (the middle of the disc).</summary>
+    public const float White = 0.5f;
+
+    private ShapeAtlas(Texture2D texture) => Texture = texture;
+
+    public Texture2D Texture { get; }
+
+    public uint Id => Texture.Id;
+
+    public static ShapeAtlas Create()
+    {
+        var pixels = new byte[Size * Size * 4];
+        float radius = Size / 2f - 1f;
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float dx = x + 0.5f - Size / 2f, dy = y + 0.5f - Size / 2f;
+            float coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+            int i = (y * Size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)MathF.Round(coverage * 255);
+        }
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new ShapeAtlas(texture);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}
