@@ -57,3 +57,7 @@ public enum ParticleSimulationSpace
     /// <summary>Particles move with the system's node.</summary>
     Local,
 }
+
+/// <summary>Start values that one call of <see cref="ParticleSystem.Emit(int, in ParticleEmitOverrides)"/> uses instead of the system's.</summary>
+public readonly record struct ParticleEmitOverrides(
+    Vector3? Position = null, Color? Color = null, float? Size = null, float? Lifetime = null, float? Speed = null);

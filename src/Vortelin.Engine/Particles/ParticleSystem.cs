@@ -195,6 +195,27 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < room; i++) _particles[_count++] = NewParticle();
     }
 
+    /// <summary>
+    /// Emits <paramref name="count"/> particles now with some start values replaced (a position in world units,
+    /// colour, size, lifetime, speed); the system's own settings are left as they were.
+    /// </summary>
+    public void Emit(int count, in ParticleEmitOverrides overrides)
+    {
+        int first = _count;
+        Emit(count);
+        for (int i = first; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            if (overrides.Position is { } at)
+                p.Position = SimulationSpace == ParticleSimulationSpace.World ? at : Node.InverseTransformPoint(at);
+            if (overrides.Color is { } color) p.StartColor = color;
+            if (overrides.Size is { } size) p.StartSize = size;
+            if (overrides.Lifetime is { } lifetime) p.StartLifetime = p.RemainingLifetime = lifetime;
+            if (overrides.Speed is { } speed && p.Velocity.LengthSquared() > 0)
+                p.Velocity = Vector3.Normalize(p.Velocity) * speed;
+        }
+    }
+
     /// <summary>Copies the live particles into <paramref name="buffer"/> (as many as fit) and returns how many it copied.</summary>
     public int GetParticles(Particle[] buffer)
     {

@@ -220,3 +220,34 @@ public class ParticleSystemTests
         Assert.All(circles, c => Assert.Equal(1f, c.Value, 4));
     }
 }
+
+public class ParticleEmitOverrideTests
+{
+    [Fact]
+    public void Overrides_apply_to_the_emitted_particles_only()
+    {
+        var engine = new Engine.Engine();
+        var scene = engine.SceneManager.CreateEmpty("T");
+        var ps = scene.CreateNode("Effect").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartLifetime = 2;
+        ps.StartSpeed = 3;
+        ps.Emit(1);
+
+        ps.Emit(2, new ParticleEmitOverrides(Position: new Vector3(4, 5, 0), Color: Color.Red, Size: 0.5f, Lifetime: 0.75f, Speed: 6));
+
+        var buffer = new Particle[3];
+        Assert.Equal(3, ps.GetParticles(buffer));
+        Assert.Equal(2f, buffer[0].RemainingLifetime);
+        Assert.Equal(Color.White, buffer[0].StartColor);
+        Assert.All(buffer[1..], p =>
+        {
+            Assert.Equal(new Vector3(4, 5, 0), p.Position);
+            Assert.Equal(Color.Red, p.StartColor);
+            Assert.Equal(0.5f, p.StartSize);
+            Assert.Equal(0.75f, p.RemainingLifetime);
+            Assert.Equal(6f, p.Velocity.Length(), 4);
+        });
+        Assert.Equal(2f, ps.StartLifetime); // the system's settings are untouched
+    }
+}
