@@ -23,6 +23,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public Sound Alias;
         public VoiceSettings Settings;
         public bool Paused;
+        public bool Frozen; // pitch (near) 0, as in a paused game: held where it is, still "playing"
     }
 
     private readonly Dictionary<AudioClip, ClipEntry> _clips = new(ReferenceEqualityComparer.Instance);
@@ -64,6 +65,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var voice = new Voice { Clip = entry, Alias = alias, Settings = settings };
         Apply(voice);
         Raylib.PlaySound(alias);
+        if (voice.Frozen) Raylib.PauseSound(alias);
         int id = _nextVoice++;
         _voices[id] = voice;
         return id;
@@ -72,8 +74,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Change(int voice, in VoiceSettings settings)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
+        bool wasFrozen = v.Frozen;
         v.Settings = settings;
         Apply(v);
+        if (v.Paused || wasFrozen == v.Frozen) return;
+        if (v.Frozen) Raylib.PauseSound(v.Alias);
+        else Raylib.ResumeSound(v.Alias);
     }
 
     public void Pause(int voice)
@@ -87,7 +93,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_voices.TryGetValue(voice, out var v) || !v.Paused) return;
         v.Paused = false;
-        Raylib.ResumeSound(v.Alias);
+        if (!v.Frozen) Raylib.ResumeSound(v.Alias);
     }
 
     public void Stop(int voice)
@@ -105,7 +111,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         foreach (var (id, v) in _voices)
         {
-            if (v.Paused || Raylib.IsSoundPlaying(v.Alias)) continue;
+            if (v.Paused || v.Frozen || Raylib.IsSoundPlaying(v.Alias)) continue;
             if (v.Settings.Loop) Raylib.PlaySound(v.Alias);
             else _finished.Add(id);
         }
@@ -145,10 +151,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return alias;
     }
 
+    private const float SlowestPitch = 0.02f;
+
     private static void Apply(Voice v)
     {
+        // The device cannot play at pitch 0 (time stopped): such a voice is held instead.
+        v.Frozen = v.Settings.Pitch < SlowestPitch;
         Raylib.SetSoundVolume(v.Alias, Math.Clamp(v.Settings.Volume, 0f, 4f));
-        Raylib.SetSoundPitch(v.Alias, Math.Clamp(v.Settings.Pitch, 0.05f, 4f));
+        Raylib.SetSoundPitch(v.Alias, Math.Clamp(v.Settings.Pitch, SlowestPitch, 4f));
         // raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
         Raylib.SetSoundPan(v.Alias, 0.5f - Math.Clamp(v.Settings.Pan, -1f, 1f) * 0.5f);
     }

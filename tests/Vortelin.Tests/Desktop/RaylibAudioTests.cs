@@ -45,7 +45,14 @@ public class RaylibAudioTests
             backend.Update(0.25f);
             Assert.False(backend.IsPlaying(once));
             Assert.True(backend.IsPlaying(looped));
+
+            // At pitch 0 (time stopped) a voice holds and still counts as playing.
+            int held = backend.Play(clip, new VoiceSettings(0.5f, 0f));
+            Thread.Sleep(150);
+            backend.Update(0.15f);
+            Assert.True(backend.IsPlaying(held));
             backend.Stop(looped);
+            backend.Stop(held);
             Assert.False(backend.IsPlaying(looped));
         }
     }
