@@ -113,6 +113,7 @@ public sealed class RenderBenchmark : IBenchmark
     {
         private static readonly string[] Labels = ["PLAY", "SHOP", "REPLAYS", "STATISTICS", "SETTINGS", "ИГРАТЬ", "МАГАЗИН", "ПОВТОРЫ"];
         private readonly TextLayout[] _layouts = Enumerable.Range(0, 64).Select(_ => new TextLayout()).ToArray();
+        private readonly string[] _cardTitles = Enumerable.Range(1, 12).Select(i => $"Уровень {i}\nLevel {i}").ToArray();
 
         public void DrawScreen(IGraphics g)
         {
@@ -134,7 +135,7 @@ public sealed class RenderBenchmark : IBenchmark
                 var card = new Rect(320 + (i % 4) * 235, 120 + (i / 4) * 170, 220, 156);
                 g.FillRoundedRect(card, 18, panel);
                 g.FillCircle(new Vector2(card.X + 50, card.Y + 60), 32, button);
-                _layouts[t++].Update(g, $"Уровень {i + 1}\nLevel {i + 1}", 22, EngineColor.White).Draw(g, new Rect(card.X + 96, card.Y + 30, 120, 60));
+                _layouts[t++].Update(g, _cardTitles[i], 22, EngineColor.White).Draw(g, new Rect(card.X + 96, card.Y + 30, 120, 60));
                 g.FillRect(new Rect(card.X + 16, card.Y + 118, 188 * ((i + 1) / 12f), 16), button);
                 _layouts[t++].Update(g, "Рекорд: 1 234", 18, new EngineColor(0.8f, 0.85f, 0.9f)).Draw(g, new Rect(card.X + 16, card.Y + 96, 200, 20));
             }

@@ -15,9 +15,6 @@ public abstract class Renderer : Component
     /// <summary>Set when the renderer is enabled; breaks ties so equal renderers keep a steady order.</summary>
     internal long Sequence { get; set; }
 
-    /// <summary>World depth of the node when the current frame was sorted.</summary>
-    internal float SortDepth { get; set; }
-
     /// <summary>Draws the renderer as <paramref name="view"/> sees it.</summary>
     public abstract void Draw(IGraphics graphics, in RenderView view);
 

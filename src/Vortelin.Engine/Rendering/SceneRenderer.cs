@@ -7,9 +7,9 @@ namespace Vortelin.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<Renderer> _visible = new();
+    private SortEntry[] _visible = new SortEntry[256];
+    private int _visibleCount;
     private readonly List<Camera> _cameras = new();
-    private static readonly RendererOrder Order = new();
 
     /// <summary>The colour of a frame without any camera.</summary>
     public Color EmptyColor { get; set; } = Color.Black;
@@ -38,9 +38,9 @@ public sealed class SceneRenderer
         var view = camera.CreateView(graphics.TargetSize);
         if (camera.ClearFlags == CameraClearFlags.SolidColor) graphics.Clear(camera.BackgroundColor);
         CollectVisible(engine, camera, view);
-        for (int i = 0; i < _visible.Count; i++)
+        for (int i = 0; i < _visibleCount; i++)
         {
-            var renderer = _visible[i];
+            var renderer = _visible[i].Renderer;
             try
             {
                 renderer.Draw(graphics, view);
@@ -51,7 +51,8 @@ public sealed class SceneRenderer
                 Log.Exception(e, $"{renderer.GetType().Name} on '{renderer.NodeOrNull?.Name}'");
             }
         }
-        _visible.Clear();
+        Array.Clear(_visible, 0, _visibleCount); // hold no renderer past the frame
+        _visibleCount = 0;
 
         var overlays = engine.Overlays.World;
         if (overlays.Count == 0) return;
@@ -72,7 +73,7 @@ public sealed class SceneRenderer
 
     private void CollectVisible(Engine engine, Camera camera, in RenderView view)
     {
-        _visible.Clear();
+        _visibleCount = 0;
         var world = engine.GetSystem<RenderWorld>();
         if (world == null) return;
         var renderers = world.Renderers;
@@ -83,20 +84,21 @@ public sealed class SceneRenderer
             if (node == null || (camera.CullingMask & (1 << node.Layer)) == 0) continue;
             float z = node.Position.Z;
             if (r.WorldBounds is { } bounds && !view.IsVisible(bounds.Center, bounds.Radius, z)) continue;
-            r.SortDepth = z;
-            _visible.Add(r);
+            if (_visibleCount == _visible.Length) Array.Resize(ref _visible, _visible.Length * 2);
+            _visible[_visibleCount++] = new SortEntry(r.SortingOrder, z, r.Sequence, r);
         }
-        _visible.Sort(Order);
+        // Sorting structs by their own comparison allocates nothing (a comparer object would cost a delegate per sort).
+        Array.Sort(_visible, 0, _visibleCount);
     }
 
-    private sealed class RendererOrder : IComparer<Renderer>
+    private readonly record struct SortEntry(int Order, float Depth, long Sequence, Renderer Renderer) : IComparable<SortEntry>
     {
-        public int Compare(Renderer? a, Renderer? b)
+        public int CompareTo(SortEntry other)
         {
-            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
+            int c = Order.CompareTo(other.Order);
             if (c != 0) return c;
-            c = b.SortDepth.CompareTo(a.SortDepth); // farther first
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            c = other.Depth.CompareTo(Depth); // farther first
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
         }
     }
 }
