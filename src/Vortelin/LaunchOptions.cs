@@ -14,7 +14,7 @@ public sealed class LaunchOptions
           --lang en|ru           the interface language (instead of the desktop's)
           --scene NAME           open the scene NAME instead of the start-up scene
           --screenshot FILE      render in a window, save frame N as a PNG file and exit (needs --frames)
-          --frames N             number of frames to run (with --screenshot or --headless)
+          --frames N             run N frames, then quit (with --screenshot: save the last one)
         """;
 
     public bool Help { get; private set; }

@@ -38,6 +38,9 @@ public static class DesktopHost
         }
         finally
         {
+            // However the game ended (window closed, the game quit), keep the window's size for next time.
+            window.RememberSize();
+            PlayerPrefs.Save();
             engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device before the window
         }
     }
@@ -51,7 +54,6 @@ public static class DesktopHost
         {
             if (Raylib.WindowShouldClose())
             {
-                window.RememberSize();
                 engine.Quit();
                 break;
             }
@@ -76,9 +78,9 @@ public static class DesktopHost
             window.Graphics.End();
             Raylib.EndDrawing();
 
-            if (options.Screenshot != null && frame >= options.Frames)
+            if (options.Frames is { } frames && frame >= frames)
             {
-                bool saved = window.SaveScreenshot(engine, renderer, options.Screenshot);
+                bool saved = options.Screenshot == null || window.SaveScreenshot(engine, renderer, options.Screenshot);
                 engine.Quit();
                 return saved ? 0 : 1;
             }

@@ -79,3 +79,30 @@ public class WindowTests : IDisposable
         Assert.Contains("Demo", output);
     }
 }
+
+public class WindowSizeTests
+{
+    [WindowFact]
+    public void The_window_opens_at_the_size_it_had_last_time_and_keeps_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vortelin-size-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new PreferenceStore(Path.Combine(dir, "preferences.json"));
+            store.SetInt("Window Width", 900);
+            store.SetInt("Window Height", 540);
+            Assert.True(store.Save());
+
+            var (code, output) = WindowTestEnvironment.RunGame(["--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(120));
+
+            Assert.True(code == 0, output);
+            var after = new PreferenceStore(Path.Combine(dir, "preferences.json"));
+            Assert.Equal(900, after.GetInt("Window Width"));
+            Assert.Equal(540, after.GetInt("Window Height"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
