@@ -62,7 +62,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
-    public void Clear(EngineColor color) => Raylib.ClearBackground(ToRaylib(color));
+    public void Clear(EngineColor color)
+    {
+        // Shapes still waiting in the batch belong before the clear, not after it.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRaylib(color));
+    }
 
     public void PushTransform(in Matrix3x2 transform)
     {
