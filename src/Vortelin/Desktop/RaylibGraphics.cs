@@ -130,8 +130,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Raylib.BeginScissorMode(x, y, w, h); // flushes the batch drawn under the previous clip
     }
 
-    // Every shape below is emitted as quads on the shape atlas, so consecutive shapes share one draw call and
-    // software renderers get as few triangles as possible (a fan of n triangles goes out as n/2 quads).
+    // Every shape below is emitted as quads (a fan of n triangles goes out as n/2 quads), flat ones on the white
+    // texture and circles as one quad of the smooth disc texture, so software renderers get few triangles and
+    // runs of shapes of one kind share a draw call.
 
     public void FillRect(Rect rect, EngineColor color)
     {
@@ -287,7 +288,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     }
 
     /// <summary>Triangles from <paramref name="centre"/> to each edge of the closed outline, two to a quad.</summary>
-    private void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
+    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
     {
         BeginShape(color);
         int n = outline.Length;
@@ -304,7 +305,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     }
 
     /// <summary>The closed band between two outlines of the same number of points.</summary>
-    private void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
+    private static void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
     {
         BeginShape(color);
         for (int i = 0; i < inner.Length; i++)
@@ -315,12 +316,13 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.End();
     }
 
-    private void BeginShape(EngineColor color)
+    private static void BeginShape(EngineColor color)
     {
-        Rlgl.SetTexture(Atlas.Id);
+        // rlgl's 1×1 white texture: the cheapest one to sample for a flat colour.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Rlgl.TexCoord2f(ShapeAtlas.White, ShapeAtlas.White);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
     }
 
     private static void QuadRect(float x0, float y0, float x1, float y1) =>

@@ -3,16 +3,12 @@ using Raylib_cs;
 namespace Vortelin.Desktop;
 
 /// <summary>
-/// One small texture every flat shape is drawn with: a smooth white disc whose solid middle serves as the white
-/// of plain shapes. Circles become one textured quad with soft edges instead of a fan of triangles, and since
-/// all shapes bind the same texture they share one draw call.
+/// A smooth white disc: circles (sprites, particles, UI dots) are drawn as one tinted quad of it, with soft
+/// edges, instead of a fan of triangles.
 /// </summary>
 internal sealed unsafe class ShapeAtlas : IDisposable
 {
     public const int Size = 128;
-
-    /// <summary>Texture coordinate of solid white (the middle of the disc).</summary>
-    public const float White = 0.5f;
 
     private ShapeAtlas(Texture2D texture) => Texture = texture;
 
