@@ -14,6 +14,9 @@ public static class WindowTestEnvironment
 
     public static bool Available => HasDisplay || XvfbRun != null;
 
+    /// <summary>Window tests run one at a time: xvfb-run -a picks its display number racily when started together.</summary>
+    public const string Collection = "Window";
+
     public const string SkipReason = "No X display and no xvfb-run: install xvfb (bash .ci/run does) to run the window tests.";
 
     /// <summary>Runs the game executable with <paramref name="arguments"/> on a display; returns exit code and output.</summary>

@@ -6,6 +6,7 @@ using Vortelin.Scenes;
 namespace Vortelin.Tests.Desktop;
 
 /// <summary>Starts the real game window (under Xvfb on CI) and looks at what it drew.</summary>
+[Collection(WindowTestEnvironment.Collection)]
 public class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vortelin-window-" + Guid.NewGuid().ToString("N"));
@@ -80,6 +81,7 @@ public class WindowTests : IDisposable
     }
 }
 
+[Collection(WindowTestEnvironment.Collection)]
 public class WindowSizeTests
 {
     [WindowFact]
