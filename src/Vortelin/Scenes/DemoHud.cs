@@ -7,8 +7,8 @@ namespace Vortelin.Scenes;
 /// <summary>
 /// The demo's screen panel: the title in English and Russian and a line of coloured text, drawn straight through
 /// <see cref="IGraphics"/>. The UI toolkit's widgets (a button that plays a sound and bursts particles, a slider,
-/// an input field and a scroll list) go on this panel once the toolkit is in: build them in <see cref="Start"/>
-/// under a canvas and leave the title drawing here.
+/// an input field and a scroll list) go on this panel once the toolkit is in: build them under a canvas in
+/// <see cref="DemoScene.Build"/>, below the marked place in <see cref="DrawScreen"/>, and leave the title drawing here.
 /// </summary>
 public sealed class DemoHud : Component, IScreenOverlay
 {
