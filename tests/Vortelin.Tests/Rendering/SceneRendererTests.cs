@@ -198,4 +198,31 @@ public class SceneRendererTests
         }
         Assert.True(sink.Contains("No graphics device"));
     }
+
+    private sealed class BrokenRenderer : Renderer
+    {
+        public override void Draw(IGraphics graphics, in RenderView view) => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_renderer_that_throws_loses_only_its_own_drawing()
+    {
+        var (engine, scene, _) = World();
+        scene.CreateNode("Broken").AddComponent<BrokenRenderer>();
+        Sprite(scene, "fine", Vector3.Zero, order: 1, color: Color.Green);
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        var g = new RecordingGraphics();
+        try
+        {
+            new SceneRenderer().Render(engine, g);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.Equal(Color.Green, Assert.Single(g.OfKind("FillRect")).Color);
+        Assert.True(sink.Contains("BrokenRenderer on 'Broken'"));
+    }
 }
