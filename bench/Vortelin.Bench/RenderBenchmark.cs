@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vortelin.Desktop;
+using Vortelin.Engine;
+using Vortelin.Engine.Particles;
+using Vortelin.Engine.Rendering;
+using EngineColor = Vortelin.Engine.Color;
+using Rect = Vortelin.Engine.Rect;
+
+namespace Vortelin.Bench;
+
+/// <summary>
+/// Whole frames in a real 1280×720 window (under Xvfb with Mesa's software renderer on CI): 2000 sprites of
+/// every shape under a moving camera, 1000 live particles and a full screen of interface (panels, buttons,
+/// labels, a list of cards), each frame ticked and drawn and swapped without vsync.
+/// </summary>
+public sealed class RenderBenchmark : IBenchmark
+{
+    private const int Sprites = 2000, Particles = 1000, WarmupFrames = 120, MeasuredFrames = 300, Runs = 3;
+
+    public string Name => "render";
+
+    public void Run(BenchmarkReport report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("render: needs a display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Vortelin.Bench -- render");
+            return;
+        }
+        using var window = GameWindow.Open(automated: true);
+        if (window == null) return;
+
+        var engine = new GameEngine();
+        var scene = engine.SceneManager.CreateEmpty("RenderBench");
+        var camera = BuildWorld(scene);
+        engine.Overlays.Add(new InterfaceScreen());
+        var renderer = new SceneRenderer();
+        var particles = scene.Find("Particles")!.GetComponent<ParticleSystem>()!;
+
+        var medians = new List<double>();
+        var all = new List<double>();
+        long allocatedBefore = 0;
+        for (int run = 0; run < Runs; run++)
+        {
+            var frames = new List<double>(MeasuredFrames);
+            for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+            {
+                if (f == WarmupFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                camera.Node.LocalPosition = new Vector3(MathF.Sin(f * 0.01f) * 10f, 0, -10);
+                engine.Tick(1f / 60f);
+                if (particles.ParticleCount < Particles) particles.Emit(Particles - particles.ParticleCount);
+                Raylib.BeginDrawing();
+                window.Graphics.Begin(new Vector2(1280, 720));
+                renderer.Render(engine, window.Graphics);
+                window.Graphics.End();
+                Raylib.EndDrawing();
+                if (f >= WarmupFrames) frames.Add(BenchmarkReport.Milliseconds(Stopwatch.GetTimestamp() - start));
+            }
+            all.AddRange(frames);
+            medians.Add(BenchmarkReport.Median(frames));
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        report.Figure("frame-median", BenchmarkReport.Median(medians), "ms");
+        report.Figure("frame-p99", BenchmarkReport.Percentile(all, 99), "ms");
+        report.Figure("alloc-per-frame", (double)allocated / MeasuredFrames, "bytes");
+        report.Figure("live-particles", particles.ParticleCount, "particles");
+    }
+
+    private static Camera BuildWorld(Scene scene)
+    {
+        var cameraNode = scene.CreateNode("Camera");
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.OrthographicSize = 8;
+        var random = new Random(5);
+        var shapes = new[] { SpriteShape.Box, SpriteShape.RoundedBox, SpriteShape.Circle, SpriteShape.Capsule, SpriteShape.Polygon };
+        Vector2[] triangle = [new(-0.5f, -0.4f), new(0.5f, -0.4f), new(0, 0.5f)];
+        for (int i = 0; i < Sprites; i++)
+        {
+            var node = scene.CreateNode($"Sprite{i}");
+            // Spread over a bit more than the visible area, so culling has work to do and most sprites show.
+            node.LocalPosition = new Vector3(random.NextSingle() * 34 - 17, random.NextSingle() * 16 - 8, random.NextSingle() * 4);
+            node.LocalEulerAngles = new Vector3(0, 0, random.NextSingle() * 360);
+            var s = node.AddComponent<SpriteRenderer>();
+            s.Shape = shapes[i % shapes.Length];
+            s.Points = triangle;
+            s.Size = new Vector2(0.3f + random.NextSingle() * 0.8f, 0.3f + random.NextSingle() * 0.8f);
+            s.Color = new EngineColor(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            s.OutlineColor = EngineColor.Black;
+            s.OutlineWidth = i % 2 == 0 ? 0.04f : 0f;
+            s.SortingOrder = i % 3;
+        }
+        var particleNode = scene.CreateNode("Particles");
+        var ps = particleNode.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.MaxParticles = Particles;
+        ps.StartLifetime = 3;
+        ps.StartSpeed = 4;
+        ps.StartSize = 0.15f;
+        ps.Shape = ParticleEmitterShape.Circle;
+        ps.ShapeRadius = 6;
+        ps.GravityModifier = 0.2f;
+        ps.Randomness = 0.5f;
+        ps.EndAlpha = 0;
+        ps.SortingOrder = 10;
+        ps.Emit(Particles);
+        return camera;
+    }
+
+    /// <summary>A full interface screen: header, side panel of buttons, a list of cards and a footer, all with text.</summary>
+    private sealed class InterfaceScreen : IScreenOverlay
+    {
+        private static readonly string[] Labels = ["PLAY", "SHOP", "REPLAYS", "STATISTICS", "SETTINGS", "ИГРАТЬ", "МАГАЗИН", "ПОВТОРЫ"];
+        private readonly TextLayout[] _layouts = Enumerable.Range(0, 64).Select(_ => new TextLayout()).ToArray();
+        private readonly string[] _cardTitles = Enumerable.Range(1, 12).Select(i => $"Уровень {i}\nLevel {i}").ToArray();
+
+        public void DrawScreen(IGraphics g)
+        {
+            var panel = new EngineColor(0.13f, 0.17f, 0.21f, 0.92f);
+            var button = new EngineColor(1f, 0.79f, 0.16f);
+            int t = 0;
+            g.FillRect(new Rect(0, 0, 1280, 90), panel);
+            _layouts[t++].Update(g, "VORTELIN  <color=#FFCA28>12 345</color> монет", 44, EngineColor.White).Draw(g, new Rect(24, 18, 900, 60));
+            for (int i = 0; i < 8; i++)
+            {
+                var r = new Rect(24, 110 + i * 70, 260, 58);
+                g.FillRoundedRect(r, 22, button);
+                g.StrokeRoundedRect(r, 22, 4, EngineColor.Black);
+                _layouts[t++].Update(g, Labels[i], 28, EngineColor.Black).Draw(g, r, TextAlign.Center, TextVerticalAlign.Middle);
+            }
+            g.PushClip(new Rect(310, 110, 950, 520));
+            for (int i = 0; i < 12; i++)
+            {
+                var card = new Rect(320 + (i % 4) * 235, 120 + (i / 4) * 170, 220, 156);
+                g.FillRoundedRect(card, 18, panel);
+                g.FillCircle(new Vector2(card.X + 50, card.Y + 60), 32, button);
+                _layouts[t++].Update(g, _cardTitles[i], 22, EngineColor.White).Draw(g, new Rect(card.X + 96, card.Y + 30, 120, 60));
+                g.FillRect(new Rect(card.X + 16, card.Y + 118, 188 * ((i + 1) / 12f), 16), button);
+                _layouts[t++].Update(g, "Рекорд: 1 234", 18, new EngineColor(0.8f, 0.85f, 0.9f)).Draw(g, new Rect(card.X + 16, card.Y + 96, 200, 20));
+            }
+            g.PopClip();
+            g.FillRect(new Rect(0, 650, 1280, 70), panel);
+            _layouts[t].Update(g, "Цель: набрать 5000 очков на уровне <color=#FF7043>Лестница</color> — Goal: score 5000 on Stairs", 24, EngineColor.White)
+                .Draw(g, new Rect(24, 650, 1232, 70), TextAlign.Center, TextVerticalAlign.Middle);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+using Vortelin.Engine;
+using Vortelin.Engine.Audio;
+using Vortelin.Engine.Rendering;
+
+namespace Vortelin.Desktop;
+
+/// <summary>
+/// The windowed host: a resizable, vsynced, high-DPI aware raylib window that remembers its size, F11 for full
+/// screen, focus loss and minimising pause the game, closing quits and saves. Each frame runs
+/// <see cref="GameEngine.Tick"/> with the real frame time and then draws the scene.
+/// </summary>
+public static class DesktopHost
+{
+    public static int Run(LaunchOptions options)
+    {
+        using var window = GameWindow.Open(automated: options.Screenshot != null);
+        if (window == null) return 1;
+
+        AudioSystem.BackendFactory = () => (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new SilentAudioBackend();
+        GameEngine engine;
+        try
+        {
+            engine = Launch.StartEngine(options);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        AudioSystem.For(engine);
+        engine.Input.Source = new RaylibInput();
+
+        try
+        {
+            return Loop(engine, window, options);
+        }
+        finally
+        {
+            // However the game ended (window closed, the game quit), keep the window's size for next time.
+            window.RememberSize();
+            PlayerPrefs.Save();
+            engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device before the window
+        }
+    }
+
+    private static int Loop(GameEngine engine, GameWindow window, LaunchOptions options)
+    {
+        var renderer = new SceneRenderer();
+        int frame = 0;
+        bool paused = false;
+        while (!engine.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                engine.Quit();
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            bool nowPaused = options.Screenshot == null && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                engine.SetPaused(paused);
+            }
+            window.UpdateScreen();
+
+            // The first frame has no previous one to measure from.
+            float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            if (options.Screenshot != null) dt = 1f / 60f; // automation: the same frames every run
+            engine.Tick(dt);
+            frame++;
+
+            Raylib.BeginDrawing();
+            window.Graphics.Begin(window.Size);
+            renderer.Render(engine, window.Graphics);
+            window.Graphics.End();
+            Raylib.EndDrawing();
+
+            if (options.Frames is { } frames && frame >= frames)
+            {
+                bool saved = options.Screenshot == null || window.SaveScreenshot(engine, renderer, options.Screenshot);
+                engine.Quit();
+                return saved ? 0 : 1;
+            }
+        }
+        return 0;
+    }
+}

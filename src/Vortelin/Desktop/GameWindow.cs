@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
+
+namespace Vortelin.Desktop;
+
+/// <summary>The window and everything that lives on its graphics context.</summary>
+internal sealed unsafe class GameWindow : IDisposable
+{
+    private const string WidthKey = "Window Width";
+    private const string HeightKey = "Window Height";
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    private readonly FontFace _font;
+    private readonly PictureTextures _textures;
+    private readonly bool _automated;
+    private RenderBatch* _batch;
+
+    private GameWindow(FontFace font, bool automated)
+    {
+        _font = font;
+        _automated = automated;
+        _textures = new PictureTextures();
+        Graphics = new RaylibGraphics(font, _textures);
+        RenderServices.Targets = new RaylibRenderTargets(font, _textures);
+        Application.IsHeadless = false;
+        // A bigger batch in several buffers: a frame of thousands of shapes goes out in few uploads, and the
+        // driver never waits for a buffer the previous draw still reads.
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(4, 16384);
+        Rlgl.SetRenderBatchActive(_batch);
+    }
+
+    public RaylibGraphics Graphics { get; }
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public static GameWindow? Open(bool automated)
+    {
+        FontFace font;
+        try
+        {
+            font = new FontFace(FontFace.DefaultPath());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (!automated) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        int width = automated ? DefaultWidth : Math.Clamp(PlayerPrefs.GetInt(WidthKey, DefaultWidth), 640, 7680);
+        int height = automated ? DefaultHeight : Math.Clamp(PlayerPrefs.GetInt(HeightKey, DefaultHeight), 360, 4320);
+        Raylib.InitWindow(width, height, "Vortelin");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display?). Use --headless to run without one.");
+            font.Dispose();
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(640, 360);
+        return new GameWindow(font, automated);
+    }
+
+    public void UpdateScreen()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Raylib.SetTargetFPS(_automated ? 0 : Math.Max(Screen.TargetFrameRate, 0));
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!Screen.FullScreen) RememberSize();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the windowed size for the next start (full screen sizes are not kept).</summary>
+    public void RememberSize()
+    {
+        if (_automated || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        PlayerPrefs.SetInt(WidthKey, Raylib.GetScreenWidth());
+        PlayerPrefs.SetInt(HeightKey, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Draws the frame again into an off-screen target and writes it as a PNG file.</summary>
+    public bool SaveScreenshot(GameEngine engine, SceneRenderer renderer, string path)
+    {
+        try
+        {
+            var size = Size;
+            using var target = RenderServices.Targets!.CreateTarget((int)size.X, (int)size.Y);
+            target.Draw(g => renderer.Render(engine, g));
+            var png = target.EncodePng();
+            var full = Path.GetFullPath(path);
+            AtomicFile.WriteAllBytes(full, png);
+            Log.Info($"Screenshot saved to {full} ({png.Length} bytes).");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"The screenshot could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        RenderServices.Targets = null;
+        if (_batch != null)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
+        Graphics.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        Raylib.CloseWindow();
+    }
+}
