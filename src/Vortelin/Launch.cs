@@ -1,5 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
+using Vortelin.Engine.Resources;
+using Vortelin.Game;
 using Vortelin.Scenes;
 
 namespace Vortelin;
@@ -15,12 +17,9 @@ public static class Launch
             DataPaths.Root = options.DataDir;
             PlayerPrefs.Reset();
         }
-        if (options.Language != null)
-        {
-            // The game picks its language from the desktop's locale (Application.SystemLanguage); --lang stands
-            // in for that locale.
-            Environment.SetEnvironmentVariable("LC_ALL", options.Language == "ru" ? "ru_RU.UTF-8" : "en_US.UTF-8");
-        }
+        ApplyLanguage(options);
+        // The catalogue reads its levels, props, vehicles and characters from the packaged templates.
+        App.CatalogueSource = new ResourcesCatalogueSource(Resources.LoadAll);
         try
         {
             Log.AddSink(FileLogSink.ForSession(DataPaths.Root));
@@ -30,6 +29,12 @@ public static class Launch
             Log.Warning($"No log file under {DataPaths.Root}: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// --lang picks the interface language over the desktop's own (which the catalogue reads from the locale when
+    /// no option is given).
+    /// </summary>
+    public static void ApplyLanguage(LaunchOptions options) => App.LanguageOverride = options.Language;
 
     /// <summary>Makes the process's engine with every scene registered and the first scene open.</summary>
     public static GameEngine StartEngine(LaunchOptions options)

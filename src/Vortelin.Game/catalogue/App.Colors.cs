@@ -1,4 +1,5 @@
 using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
 
 namespace Vortelin.Game;
 
@@ -11,6 +12,18 @@ public static partial class App
     /// level's ground (except bouncers and pistons) in the ground colour; the dust effects in the ground colour
     /// doubled, keeping their alpha. Either argument may be null.
     /// </summary>
+    public static void SetLevelColors(Camera? cam, Level? level) =>
+        SetLevelColors(cam == null ? null : new CameraClearColor(cam), level);
+
+    private sealed class CameraClearColor(Camera camera) : IClearColorTarget
+    {
+        public Color ClearColor
+        {
+            get => camera.BackgroundColor;
+            set => camera.BackgroundColor = value;
+        }
+    }
+
     public static void SetLevelColors(IClearColorTarget? cam, Level? level)
     {
         if (cam != null) cam.ClearColor = CurrentBackGroundColor;

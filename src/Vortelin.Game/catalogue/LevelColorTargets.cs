@@ -1,4 +1,5 @@
 using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
 
 namespace Vortelin.Game;
 
@@ -37,7 +38,7 @@ public interface IKeepsOwnColor
 public static class LevelColorTargets
 {
     /// <summary>The sprite on a node, or null.</summary>
-    public static Func<Node, ISpriteColorTarget?> SpriteOf { get; set; } = node => node.GetComponent<ISpriteColorTarget>();
+    public static Func<Node, ISpriteColorTarget?> SpriteOf { get; set; } = DefaultSpriteOf;
 
     /// <summary>A particle effect of the particles manager by name, or null when it does not exist.</summary>
     public static Func<string, IStartColorTarget?> ParticleEffect { get; set; } = _ => null;
@@ -45,9 +46,23 @@ public static class LevelColorTargets
     /// <summary>The node named "Floor" in the level's scene (or, for a level outside a scene, below it), or null.</summary>
     public static Func<Node, Node?> FindFloor { get; set; } = level => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
 
+    /// <summary>A node's own colour target if it has one, else its sprite renderer.</summary>
+    private static ISpriteColorTarget? DefaultSpriteOf(Node node) =>
+        node.GetComponent<ISpriteColorTarget>() ??
+        (node.GetComponent<SpriteRenderer>() is { } sprite ? new SpriteColor(sprite) : null);
+
+    private sealed class SpriteColor(SpriteRenderer sprite) : ISpriteColorTarget
+    {
+        public Color Color
+        {
+            get => sprite.Color;
+            set => sprite.Color = value;
+        }
+    }
+
     public static void ResetToDefaults()
     {
-        SpriteOf = node => node.GetComponent<ISpriteColorTarget>();
+        SpriteOf = DefaultSpriteOf;
         ParticleEffect = _ => null;
         FindFloor = level => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
     }

@@ -1,8 +1,8 @@
 namespace SimpleLocalization;
 
 /// <summary>
-/// The text a <see cref="SlText"/> writes into: the UI toolkit's text element implements it. Until a text
-/// element sits on the label's node, the label keeps the text itself (<see cref="SlText.Text"/>).
+/// A custom widget that shows a <see cref="SlText"/>'s text. Without one, the label writes into the UI text element
+/// on its node; with neither, it keeps the text itself (<see cref="SlText.Text"/>).
 /// </summary>
 public interface ILocalizedTextTarget
 {
@@ -32,7 +32,11 @@ public sealed class SlText : SlItem
         Text = Sl.GetValue(languageId, key);
         if (TextSetter != null) TextSetter(Text);
         else if (NodeOrNullTarget() is { } target) target.Text = Text;
+        else if (NodeOrNullLabel() is { } label) label.Value = Text;
     }
+
+    private Vortelin.Engine.UI.Text? NodeOrNullLabel() =>
+        IsAlive ? GetComponent<Vortelin.Engine.UI.Text>() : null;
 
     private ILocalizedTextTarget? NodeOrNullTarget()
     {

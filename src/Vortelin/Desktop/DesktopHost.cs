@@ -2,13 +2,14 @@ using System.Numerics;
 using Raylib_cs;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
+using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 
 namespace Vortelin.Desktop;
 
 /// <summary>
 /// The windowed host: a resizable, vsynced, high-DPI aware raylib window that remembers its size, F11 for full
-/// screen, focus loss and minimising pause the game, closing quits and saves. Each frame runs
+/// screen, F3 for the physics debug view, focus loss and minimising pause the game, closing quits and saves. Each frame runs
 /// <see cref="GameEngine.Tick"/> with the real frame time and then draws the scene.
 /// </summary>
 public static class DesktopHost
@@ -58,6 +59,12 @@ public static class DesktopHost
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            // F3 shows colliders, contacts and joints over the world.
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                var physics = PhysicsSettings.Of(engine);
+                physics.ShowDebug = !physics.ShowDebug;
+            }
             bool nowPaused = options.Screenshot == null && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             if (nowPaused != paused)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortelin.Engine;
+using Vortelin.Engine.UI;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Particles;
 using Vortelin.Engine.Rendering;
@@ -67,8 +68,10 @@ public sealed class DemoDirector : Component
 
     protected internal override void Update()
     {
-        // The UI toolkit's widgets take the pointer first once they are on the panel; the world gets the rest.
-        if (Input.PointerDown && Camera != null && Hud?.Contains(Input.PointerPosition) != true)
+        // The interface takes the pointer first; the world gets only presses that no widget or panel took.
+        bool overInterface = Hud?.Contains(Input.PointerPosition) == true ||
+                             UIEventSystem.For(Node.Scene!.Engine).IsPointerOverUI;
+        if (Input.PointerDown && Camera != null && !overInterface)
         {
             var world = Camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 10f));
             Fire(new Vector3(world.X, world.Y, 0), SoundBank.Get(SoundBank.Click));
@@ -79,6 +82,19 @@ public sealed class DemoDirector : Component
             var at = Camera.Node.Position;
             Fire(new Vector3(at.X + 3f, at.Y + 1.5f, 0), SoundBank.Get(HitSounds[_bursts % HitSounds.Length]));
         }
+    }
+
+    /// <summary>A burst in the middle of the view, as the demo's button asks.</summary>
+    public void FireAtCamera()
+    {
+        if (Camera == null) return;
+        var at = Camera.Node.Position;
+        Fire(new Vector3(at.X, at.Y, 0), SoundBank.Get(SoundBank.Hit2));
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (Music != null) Music.Volume = volume;
     }
 
     private void Fire(Vector3 at, AudioClip clip)

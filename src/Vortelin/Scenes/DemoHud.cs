@@ -51,7 +51,6 @@ public sealed class DemoHud : Component, IScreenOverlay
                 22 * scale, new Color(0.85f, 0.88f, 0.92f), inner.Width, wrap: true)
             .Draw(g, new Rect(inner.X, inner.Y + 124 * scale, inner.Width, 30 * scale), TextAlign.Center);
 
-        // Where the UI toolkit's button, slider, input field and scroll list will sit.
         if (_shownBursts != Bursts)
         {
             _shownBursts = Bursts;

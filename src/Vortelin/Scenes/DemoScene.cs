@@ -75,6 +75,7 @@ public static class DemoScene
         director.Music = music;
         director.Camera = camera;
         director.Hud = hud;
+        DemoWidgets.Build(scene, director);
     }
 
     private static void BuildBackdrop(Scene scene)

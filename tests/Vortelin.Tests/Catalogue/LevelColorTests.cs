@@ -72,10 +72,28 @@ public sealed class LevelColorTests : IDisposable
     public void Without_a_camera_the_level_is_still_coloured()
     {
         var level = BuildLevel(out var floor, out var ground, out _, out _);
-        App.SetLevelColors(null, level);
+        App.SetLevelColors((Vortelin.Engine.Rendering.Camera?)null, level);
         Assert.Equal(Ground, floor.Color);
         Assert.Equal(Ground, ground.Color);
     }
+
+    [Fact]
+    public void A_real_camera_and_sprite_renderers_take_the_colours()
+    {
+        LevelColorTargets.ResetToDefaults();
+        var camera = _scene.CreateNode("Main Camera").AddComponent<Vortelin.Engine.Rendering.Camera>();
+        var level = _scene.CreateNode("Level").AddComponent<Level>();
+        var floor = new Node("Floor", level.Node).AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
+        var groundNode = new Node("step", level.Node);
+        groundNode.AddComponent<FakeGroundMarker>();
+        var groundSprite = groundNode.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
+        App.SetLevelColors(camera, level);
+        Assert.Equal(Color.FromBytes(175, 175, 200), camera.BackgroundColor);
+        Assert.Equal(Ground, floor.Color);
+        Assert.Equal(Ground, groundSprite.Color);
+    }
+
+    private sealed class FakeGroundMarker : Component, IColoredGround;
 
     [Fact]
     public void Without_a_level_only_the_camera_is_coloured()

@@ -202,6 +202,23 @@ public sealed class RegistryTests : IDisposable
         node.DestroyNow();
     }
 
+    [Fact]
+    public void A_label_writes_into_the_ui_text_on_its_node()
+    {
+        var engine = new GameEngine();
+        var scene = engine.SceneManager.CreateEmpty("T");
+        var node = scene.CreateNode("label");
+        node.AddComponent<Vortelin.Engine.UI.RectTransform>();
+        var text = node.AddComponent<Vortelin.Engine.UI.Text>();
+        node.AttachComponent(new SlText { Key = "LOADING" });
+        Assert.Equal("LOADING...", text.Value);
+        Sl.ChangeLanguage("ru");
+        Assert.Equal(Sl.GetValue("ru", "LOADING"), text.Value);
+        Assert.NotEqual("LOADING...", text.Value);
+        Sl.ChangeLanguage("en");
+        node.DestroyNow();
+    }
+
     private sealed class FakeText : Component, ILocalizedTextTarget
     {
         public string Shown = "";

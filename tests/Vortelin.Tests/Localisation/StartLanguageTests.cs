@@ -48,6 +48,17 @@ public sealed class StartLanguageTests : IDisposable
         Assert.Equal(expected, StartWithLang(lang));
     }
 
+    [Theory]
+    [InlineData("ru", "en_US.UTF-8", "ru")]
+    [InlineData("en", "ru_RU.UTF-8", "en")]
+    public void The_executable_option_reaches_the_catalogue(string option, string lang, string expected)
+    {
+        var options = Vortelin.LaunchOptions.Parse(["--lang", option], out var error);
+        Assert.Null(error);
+        Vortelin.Launch.ApplyLanguage(options!);
+        Assert.Equal(expected, StartWithLang(lang));
+    }
+
     [Fact]
     public void Goal_texts_keep_the_start_language()
     {
