@@ -36,14 +36,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by the narrow-phase filter during the step for every overlap that involves a trigger.</summary>
     internal void RecordTrigger(ColliderShape a, ColliderShape b) => _triggerHits.Add((a, b));
 
-    private void GatherContacts()
+    /// <summary>
+    /// Reads the solver's touching pairs. Called after every sub-step as well as after the step, so a touch that
+    /// lasts only part of a step is still seen. The first sub-step that sees a pair fills it (its impact data).
+    /// </summary>
+    private void GatherSolverContacts(long step)
     {
-        long step = StepCount;
         var contacts = _world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint mask = cd.UsageMask & ContactData.MaskContactAll;
+            // Bits 0-3: points valid now; bits 4-7: points the solver used this step. A rolling wheel's point
+            // slides off its cached place as the bodies move, clearing the first bit while it still pushes.
+            uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (mask == 0) continue;
             var a = ColliderOf(cd.Key.Key1);
             var b = ColliderOf(cd.Key.Key2);
@@ -55,7 +60,13 @@ public sealed partial class PhysicsWorld
             FillCollision(pair, ref cd, mask);
             _events.Add((isNew ? EventKind.Enter : EventKind.Stay, pair));
         }
+    }
 
+    /// <summary>After the step: trigger overlaps, then the pairs no sub-step saw end.</summary>
+    private void GatherContacts()
+    {
+        long step = StepCount;
+        GatherSolverContacts(step);
         for (int i = 0; i < _triggerHits.Count; i++)
         {
             var (sa, sb) = _triggerHits[i];

@@ -423,6 +423,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void AfterSubstep(TimeStep timeStep)
     {
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
+        if (_stepping) GatherSolverContacts(StepCount + 1);
     }
 
     /// <summary>Re-sorts the bodies by depth when game code moved a body's node to another parent.</summary>

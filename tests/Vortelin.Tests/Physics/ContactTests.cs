@@ -158,6 +158,40 @@ public class ContactTests
     }
 
     [Fact]
+    public void AFastSpinningWheelKeepsTouchingItsRoad()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var wheel = s.Sphere("wheel", new Vector3(0f, 0.5f, 0f), 0.5f, mass: 4f);
+        var log = wheel.Node.AddComponent<ContactRecorder>();
+        s.Seconds(0.5f);
+        var spinner = wheel.Node.AddComponent<Spinner>();
+        log.Events.Clear();
+
+        s.Seconds(1f);
+
+        Assert.DoesNotContain("exit", log.Events);
+        Assert.InRange(spinner.Stays, 45, 51);
+        Assert.True(wheel.Velocity.X > 3f, $"the wheel should roll off, moving at {wheel.Velocity}");
+    }
+
+    private sealed class Spinner : Component, ICollisionStayHandler
+    {
+        public int Stays;
+
+        public void OnCollisionStay(Collision collision)
+        {
+            if (collision.ContactCount > 0) Stays++;
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            var body = GetComponent<RigidBody>()!;
+            body.AngularVelocity = new Vector3(0f, 0f, -20f);
+        }
+    }
+
+    [Fact]
     public void DisabledComponentsHearNothing()
     {
         var s = new PhysicsScene();
