@@ -1,0 +1,288 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vortelin.Engine.Physics;
+
+/// <summary>
+/// Base of the collision shapes. A collider belongs to the nearest enabled <see cref="RigidBody"/> on its node or
+/// a parent node (several colliders on child nodes make one compound body); a collider without one is static.
+/// Its size follows the node's scale at the time the shape is built; <see cref="Center"/> is in node-local units.
+/// A trigger collider reports overlaps (<see cref="ITriggerEnterHandler"/> and friends) and pushes nothing.
+/// A disabled collider takes part in nothing, queries included.
+/// </summary>
+public abstract class Collider : Component
+{
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    // Run-time state; cleared on copies (see OnCloned).
+    internal PhysicsWorld? World;
+    internal RigidBody? Owner;
+    internal JBody? StaticBody;
+    internal ColliderShape? Shape;
+    internal bool Queued;
+    internal int SyncedVersion;
+
+    /// <summary>Centre of the shape in the node's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Reports overlaps instead of colliding.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The body this collider belongs to, or null when it is static.</summary>
+    public RigidBody? AttachedRigidbody => Owner;
+
+    public string Tag => Node.Tag;
+
+    public int Layer => Node.Layer;
+
+    public bool CompareTag(string tag) => Node.Tag == tag;
+
+    /// <summary>World-space axis-aligned bounds of the shape at the node's current pose.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Volume in cubic metres at the node's current scale (weights the automatic centre of mass).</summary>
+    internal abstract float Volume { get; }
+
+    /// <summary>The shape centred on the origin of the node's axes, sized by the node's scale.</summary>
+    internal abstract RigidBodyShape CreateLocalShape();
+
+    /// <summary>World position of <see cref="Center"/>.</summary>
+    public Vector3 WorldCenter => Node.TransformPoint(_center);
+
+    internal Vector3 AbsoluteScale
+    {
+        get
+        {
+            var s = Node.LossyScale;
+            return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        }
+    }
+
+    /// <summary>Builds the shape in the frame of a body at <paramref name="bodyPosition"/>, <paramref name="bodyRotation"/>.</summary>
+    internal ColliderShape BuildShape(Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        var inverse = Quaternion.Conjugate(bodyRotation);
+        var translation = Vector3.Transform(WorldCenter - bodyPosition, inverse);
+        var rotation = Quaternion.Normalize(inverse * Node.Rotation);
+        return new ColliderShape(this, CreateLocalShape(), translation.ToJ(), rotation.ToJMatrix());
+    }
+
+    /// <summary>Called by size setters of the concrete colliders.</summary>
+    protected void ShapeChanged()
+    {
+        if (World != null && IsActiveAndEnabled) World.QueueCollider(this, rebuild: true);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var scene = Node.Scene;
+        if (scene == null) return;
+        World = PhysicsWorld.Of(scene);
+        World.QueueCollider(this, rebuild: true);
+    }
+
+    protected internal override void OnDisable() => World?.DetachCollider(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        World = null;
+        Owner = null;
+        StaticBody = null;
+        Shape = null;
+        Queued = false;
+        SyncedVersion = 0;
+    }
+
+    /// <summary>Bounds of a box of half-size <paramref name="half"/> around the centre, turned with the node.</summary>
+    private protected Bounds OrientedBoxBounds(Vector3 half)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(Node.Rotation);
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return new Bounds(WorldCenter, extent * 2f);
+    }
+}
+
+/// <summary>A box of <see cref="Size"/> (node-local units) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Half of the size in world units.</summary>
+    public Vector3 WorldHalfSize => _size * AbsoluteScale * 0.5f;
+
+    public override Bounds Bounds => OrientedBoxBounds(WorldHalfSize);
+
+    internal override float Volume
+    {
+        get
+        {
+            var s = _size * AbsoluteScale;
+            return MathF.Abs(s.X * s.Y * s.Z);
+        }
+    }
+
+    internal override RigidBodyShape CreateLocalShape()
+    {
+        var s = _size * AbsoluteScale;
+        const float smallest = 1e-4f; // the solver rejects flat boxes
+        return new BoxShape(MathF.Max(s.X, smallest), MathF.Max(s.Y, smallest), MathF.Max(s.Z, smallest));
+    }
+}
+
+/// <summary>A sphere of <see cref="Radius"/> (scaled by the node's largest scale axis) around the centre.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The radius in world units.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = AbsoluteScale;
+            return _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+
+    public override Bounds Bounds => new(WorldCenter, new Vector3(WorldRadius * 2f));
+
+    internal override float Volume
+    {
+        get
+        {
+            float r = WorldRadius;
+            return 4f / 3f * MathF.PI * r * r * r;
+        }
+    }
+
+    internal override RigidBodyShape CreateLocalShape() => new SphereShape(MathF.Max(WorldRadius, 1e-4f));
+}
+
+/// <summary>
+/// A prism: a convex polygon in the node's XY plane (<see cref="Points"/>, local units, around the centre)
+/// extruded by <see cref="Depth"/> along z. Ramps and wedges use it.
+/// </summary>
+public sealed class PolygonCollider : Collider
+{
+    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f)];
+    private float _depth = 1f;
+
+    public Vector2[] Points
+    {
+        get => _points;
+        set
+        {
+            if (value == null || value.Length < 3) throw new ArgumentException("A polygon needs at least three points.", nameof(value));
+            _points = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            _depth = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Polygon point <paramref name="index"/> in world space (on the middle plane of the prism).</summary>
+    public Vector3 WorldPoint(int index)
+    {
+        var p = _points[index];
+        return Node.TransformPoint(Center + new Vector3(p.X, p.Y, 0f));
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            float halfDepth = _depth * 0.5f;
+            for (int i = 0; i < _points.Length; i++)
+            {
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var p = Node.TransformPoint(Center + new Vector3(_points[i].X, _points[i].Y, side * halfDepth));
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    internal override float Volume
+    {
+        get
+        {
+            var s = AbsoluteScale;
+            float area = 0f;
+            for (int i = 0; i < _points.Length; i++)
+            {
+                var a = _points[i];
+                var b = _points[(i + 1) % _points.Length];
+                area += a.X * b.Y - b.X * a.Y;
+            }
+            return MathF.Abs(area * 0.5f) * s.X * s.Y * _depth * s.Z;
+        }
+    }
+
+    internal override RigidBodyShape CreateLocalShape()
+    {
+        var s = AbsoluteScale;
+        float halfDepth = MathF.Max(_depth * s.Z * 0.5f, 5e-5f);
+        var vertices = new JVector[_points.Length * 2];
+        for (int i = 0; i < _points.Length; i++)
+        {
+            float x = _points[i].X * s.X, y = _points[i].Y * s.Y;
+            vertices[2 * i] = new JVector(x, y, -halfDepth);
+            vertices[2 * i + 1] = new JVector(x, y, halfDepth);
+        }
+        var shape = new PointCloudShape(vertices);
+        // Keep the points where they are: the body frame, not the hull's own centre, is the reference.
+        shape.Shift = JVector.Zero;
+        return shape;
+    }
+}

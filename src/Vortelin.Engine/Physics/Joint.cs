@@ -1,0 +1,205 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vortelin.Engine.Physics;
+
+/// <summary>
+/// Base of the joints. A joint sits on a node with a <see cref="RigidBody"/> and ties it to
+/// <see cref="ConnectedBody"/>, or to the world when that is null. It is made from the poses the bodies have when
+/// both are in the world. When the force through it exceeds <see cref="BreakForce"/> (newtons) or the torque
+/// exceeds <see cref="BreakTorque"/> (newton-metres), it breaks after the step: the node's
+/// <see cref="IJointBreakHandler"/> components hear of it and the joint component is destroyed. Bodies joined by a
+/// joint do not collide with each other unless <see cref="EnableCollision"/> is set.
+/// </summary>
+public abstract class Joint : Component
+{
+    private RigidBody? _connectedBody;
+    private Vector3 _anchor;
+    private float _breakForce = float.PositiveInfinity;
+    private float _breakTorque = float.PositiveInfinity;
+    private bool _enableCollision;
+
+    // Run-time state; cleared on copies.
+    internal PhysicsWorld? World;
+    private RigidBody? _builtOwn;
+    private RigidBody? _builtConnected;
+    private JBody? _noCollideA, _noCollideB;
+
+    /// <summary>The other body, or null to hold on to the world.</summary>
+    public RigidBody? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            if (_connectedBody == value) return;
+            _connectedBody = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The joint's point in the node's local space.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>World position of the anchor (follows the node).</summary>
+    public Vector3 WorldAnchor => Node.TransformPoint(_anchor);
+
+    public float BreakForce
+    {
+        get => _breakForce;
+        set => _breakForce = value;
+    }
+
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set => _breakTorque = value;
+    }
+
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set
+        {
+            if (_enableCollision == value) return;
+            _enableCollision = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The body on this joint's node.</summary>
+    public RigidBody? Body => NodeOrNull?.GetComponent<RigidBody>();
+
+    /// <summary>True while the joint acts in the solver.</summary>
+    public bool IsBuilt { get; private set; }
+
+    /// <summary>Set when the joint broke (it is destroyed in the same step).</summary>
+    public bool IsBroken { get; private set; }
+
+    /// <summary>Force through the joint in the last step, newtons.</summary>
+    public float CurrentForce { get; private set; }
+
+    /// <summary>Torque through the joint in the last step, newton-metres.</summary>
+    public float CurrentTorque { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        var scene = Node.Scene;
+        if (scene == null) return;
+        World = PhysicsWorld.Of(scene);
+        World.AddJoint(this);
+    }
+
+    protected internal override void OnDisable() => World?.RemoveJoint(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        World = null;
+        _builtOwn = _builtConnected = null;
+        _noCollideA = _noCollideB = null;
+        IsBuilt = false;
+        IsBroken = false;
+        ClearConstraints();
+    }
+
+    internal bool Involves(RigidBody rb) => rb == _builtOwn || rb == _builtConnected || rb == _connectedBody ||
+                                           (NodeOrNull != null && rb.NodeOrNull == NodeOrNull);
+
+    /// <summary>Rebuilds the joint from the current poses at the next step.</summary>
+    protected void Rebuild()
+    {
+        Unbuild();
+        World?.MarkJointsDirty();
+    }
+
+    internal void TryBuild(World world)
+    {
+        if (IsBuilt || IsBroken || !IsActiveAndEnabled) return;
+        var own = Body;
+        if (own?.Body == null) return;
+        var connected = _connectedBody;
+        if (connected != null && (connected.Body == null || connected == own)) return;
+        var b1 = connected?.Body ?? world.NullBody;
+        var b2 = own.Body;
+        CreateConstraints(world, b1, b2, WorldAnchor);
+        if (!_enableCollision && connected != null)
+        {
+            World!.AddJointedPair(b1, b2);
+            _noCollideA = b1;
+            _noCollideB = b2;
+        }
+        _builtOwn = own;
+        _builtConnected = connected;
+        IsBuilt = true;
+    }
+
+    internal void Unbuild()
+    {
+        if (!IsBuilt) return;
+        IsBuilt = false;
+        if (_noCollideA != null && _noCollideB != null) World?.RemoveJointedPair(_noCollideA, _noCollideB);
+        _noCollideA = _noCollideB = null;
+        if (World != null) RemoveConstraints(World.Solver);
+        ClearConstraints();
+        _builtOwn = _builtConnected = null;
+    }
+
+    /// <summary>After every sub-step: adds the impulses the constraints applied in it.</summary>
+    internal void AfterSubstep()
+    {
+        if (IsBuilt) AccumulateImpulses();
+    }
+
+    /// <summary>After the step: the mean force and torque over it decide whether the joint breaks.</summary>
+    internal void CheckBreak(float dt, List<(Joint, float)> broken)
+    {
+        if (!IsBuilt) return;
+        Measure(dt, out float force, out float torque);
+        CurrentForce = force;
+        CurrentTorque = torque;
+        float breakWith;
+        if (force > _breakForce) breakWith = force;
+        else if (torque > _breakTorque) breakWith = torque;
+        else return;
+        Unbuild();
+        IsBroken = true;
+        broken.Add((this, breakWith));
+    }
+
+    /// <summary>Called before every step while built (motors that need the current speed).</summary>
+    internal virtual void BeforeStep() { }
+
+    private protected abstract void CreateConstraints(World world, JBody body1, JBody body2, Vector3 anchor);
+
+    private protected abstract void RemoveConstraints(World world);
+
+    private protected abstract void ClearConstraints();
+
+    private protected abstract void AccumulateImpulses();
+
+    /// <summary>Mean force and torque over the step of <paramref name="dt"/> from the summed impulses; resets the sums.</summary>
+    private protected abstract void Measure(float dt, out float force, out float torque);
+
+    private protected static void RemoveIfValid(World world, Constraint? c)
+    {
+        if (c is { IsValid: true }) world.Remove(c);
+    }
+
+    /// <summary>Angular velocity of the own body relative to the connected one.</summary>
+    private protected Vector3 RelativeAngularVelocity()
+    {
+        if (_builtOwn?.Body == null) return Vector3.Zero;
+        var w = _builtOwn.AngularVelocity;
+        if (_builtConnected?.Body != null) w -= _builtConnected.AngularVelocity;
+        return w;
+    }
+}

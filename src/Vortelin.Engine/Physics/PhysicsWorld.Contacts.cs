@@ -1,0 +1,250 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vortelin.Engine.Physics;
+
+// Contact and trigger bookkeeping. Every touching pair of colliders has one ContactPair that lives while they
+// touch; its two Collision objects are refilled each step, so a steady pile of resting bodies allocates nothing.
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { Enter, Stay, Exit, TriggerEnter, TriggerStay, TriggerExit }
+
+    internal sealed class ContactPair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public ulong ShapeA, ShapeB;
+        public bool Trigger;
+        public long LastSeen;
+        public readonly Collision ForA = new();
+        public readonly Collision ForB = new();
+    }
+
+    private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
+    private readonly List<ContactPair> _pairList = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<(EventKind Kind, ContactPair Pair)> _events = new();
+    private readonly List<(ColliderShape A, ColliderShape B)> _triggerHits = new();
+    private readonly List<(Joint Joint, float Force)> _brokenJoints = new();
+    private readonly List<ContactPair> _released = new();
+
+    /// <summary>The pairs of colliders touching after the last step (the debug drawer shows them).</summary>
+    internal IReadOnlyList<ContactPair> Pairs => _pairList;
+
+    /// <summary>Called by the narrow-phase filter during the step for every overlap that involves a trigger.</summary>
+    internal void RecordTrigger(ColliderShape a, ColliderShape b) => _triggerHits.Add((a, b));
+
+    private void GatherContacts()
+    {
+        long step = StepCount;
+        var contacts = _world.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            uint mask = cd.UsageMask & ContactData.MaskContactAll;
+            if (mask == 0) continue;
+            var a = ColliderOf(cd.Key.Key1);
+            var b = ColliderOf(cd.Key.Key2);
+            if (a == null || b == null) continue;
+            if (!IsOn(a, cd.Body1)) (a, b) = (b, a);
+            var pair = GetPair(a, b, trigger: false, out bool isNew);
+            if (pair.LastSeen == step) continue;
+            pair.LastSeen = step;
+            FillCollision(pair, ref cd, mask);
+            _events.Add((isNew ? EventKind.Enter : EventKind.Stay, pair));
+        }
+
+        for (int i = 0; i < _triggerHits.Count; i++)
+        {
+            var (sa, sb) = _triggerHits[i];
+            if (sa.Collider.Shape != sa || sb.Collider.Shape != sb) continue;
+            var pair = GetPair(sa.Collider, sb.Collider, trigger: true, out bool isNew);
+            if (pair.LastSeen == step) continue;
+            pair.LastSeen = step;
+            _events.Add((isNew ? EventKind.TriggerEnter : EventKind.TriggerStay, pair));
+        }
+        _triggerHits.Clear();
+
+        for (int i = _pairList.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairList[i];
+            if (pair.LastSeen == step) continue;
+            if (StillAttached(pair) && !IsAwake(pair.A) && !IsAwake(pair.B))
+            {
+                // Both sides asleep (or static): the solver skips them, but they still touch.
+                continue;
+            }
+            _pairs.Remove((pair.ShapeA, pair.ShapeB));
+            _pairList[i] = _pairList[^1];
+            _pairList.RemoveAt(_pairList.Count - 1);
+            _events.Add((pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair));
+            _released.Add(pair);
+        }
+    }
+
+    private static bool IsOn(Collider c, JHandle<RigidBodyData> handle)
+    {
+        var body = c.Owner?.Body ?? c.StaticBody;
+        return body != null && body.Handle.Equals(handle);
+    }
+
+    private static bool StillAttached(ContactPair pair) =>
+        pair.A.Shape != null && pair.B.Shape != null && pair.A.Shape.ShapeId == pair.ShapeA &&
+        pair.B.Shape.ShapeId == pair.ShapeB;
+
+    private static bool IsAwake(Collider c) => c.Owner?.Body is { IsActive: true };
+
+    private ContactPair GetPair(Collider a, Collider b, bool trigger, out bool isNew)
+    {
+        ulong ia = a.Shape!.ShapeId, ib = b.Shape!.ShapeId;
+        if (ib < ia)
+        {
+            (a, b) = (b, a);
+            (ia, ib) = (ib, ia);
+        }
+        if (_pairs.TryGetValue((ia, ib), out var pair))
+        {
+            isNew = false;
+            return pair;
+        }
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.A = a;
+        pair.B = b;
+        pair.ShapeA = ia;
+        pair.ShapeB = ib;
+        pair.Trigger = trigger;
+        pair.LastSeen = -1;
+        pair.ForA.ThisCollider = a;
+        pair.ForA.Collider = b;
+        pair.ForB.ThisCollider = b;
+        pair.ForB.Collider = a;
+        pair.ForA.ClearContacts();
+        pair.ForB.ClearContacts();
+        pair.ForA.RelativeVelocity = pair.ForB.RelativeVelocity = default;
+        _pairs[(ia, ib)] = pair;
+        _pairList.Add(pair);
+        isNew = true;
+        return pair;
+    }
+
+    /// <summary>Fills both sides of a pair from the solver's contact data of this step.</summary>
+    private static void FillCollision(ContactPair pair, ref ContactData cd, uint mask)
+    {
+        // The solver's body 1 carries collider "first"; its normal pushes body 2 away from body 1.
+        bool aIsFirst = IsOn(pair.A, cd.Body1);
+        var first = aIsFirst ? pair.ForA : pair.ForB;
+        var second = aIsFirst ? pair.ForB : pair.ForA;
+        first.ClearContacts();
+        ref var b1 = ref cd.Body1.Data;
+        ref var b2 = ref cd.Body2.Data;
+        var p1 = b1.Position.ToNumerics();
+        var p2 = b2.Position.ToNumerics();
+        var sum = Vector3.Zero;
+        if ((mask & ContactData.MaskContact0) != 0) sum += AddPoint(first, in cd.Contact0, p1, p2);
+        if ((mask & ContactData.MaskContact1) != 0) sum += AddPoint(first, in cd.Contact1, p1, p2);
+        if ((mask & ContactData.MaskContact2) != 0) sum += AddPoint(first, in cd.Contact2, p1, p2);
+        if ((mask & ContactData.MaskContact3) != 0) sum += AddPoint(first, in cd.Contact3, p1, p2);
+        var at = first.ContactCount > 0 ? sum / first.ContactCount : (p1 + p2) * 0.5f;
+        first.RelativeVelocity = VelocityAt(first.Collider, at) - VelocityAt(first.ThisCollider, at);
+        second.CopyMirrored(first);
+    }
+
+    private static Vector3 AddPoint(Collision first, in ContactData.Contact contact, Vector3 p1, Vector3 p2)
+    {
+        var onFirst = p1 + contact.RelativePosition1.ToNumerics();
+        var onSecond = p2 + contact.RelativePosition2.ToNumerics();
+        var n = contact.Normal.ToNumerics();
+        var point = (onFirst + onSecond) * 0.5f;
+        // The solver pushes body 2 along n and body 1 against it: seen from body 1 the other body lies along +n,
+        // so its normal "from the other collider towards this one" is -n.
+        first.AddContact(new ContactPoint(point, -n, -Vector3.Dot(onFirst - onSecond, n)));
+        return point;
+    }
+
+    /// <summary>Velocity of a collider's body at a point, as it was when the step began (before the solver).</summary>
+    private static Vector3 VelocityAt(Collider c, Vector3 point)
+    {
+        var rb = c.Owner;
+        if (rb?.Body == null) return Vector3.Zero;
+        return rb.StepStartVelocity + Vector3.Cross(rb.StepStartAngularVelocity, point - rb.Body.Position.ToNumerics());
+    }
+
+    // ------------------------------------------------------------------ delivery
+
+    private void DeliverCallbacks()
+    {
+        for (int i = 0; i < _brokenJoints.Count; i++)
+        {
+            var (joint, force) = _brokenJoints[i];
+            if (joint.NodeOrNull is { } node) DispatchJointBreak(node, force);
+            if (!joint.IsDestroyed) Component.DestroyNow(joint);
+        }
+        _brokenJoints.Clear();
+
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (kind, pair) = _events[i];
+            Dispatch(pair.A, kind, pair.ForA, pair.B);
+            Dispatch(pair.B, kind, pair.ForB, pair.A);
+        }
+        _events.Clear();
+
+        for (int i = 0; i < _released.Count; i++) _pairPool.Push(_released[i]);
+        _released.Clear();
+    }
+
+    private static void Dispatch(Collider receiver, EventKind kind, Collision collision, Collider other)
+    {
+        var node = receiver.NodeOrNull;
+        if (node == null) return;
+        DispatchTo(node, kind, collision, other);
+        var bodyNode = receiver.Owner?.NodeOrNull;
+        if (bodyNode != null && bodyNode != node) DispatchTo(bodyNode, kind, collision, other);
+    }
+
+    private static void DispatchTo(Node node, EventKind kind, Collision collision, Collider other)
+    {
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision); break;
+                    case EventKind.Stay when c is ICollisionStayHandler h: h.OnCollisionStay(collision); break;
+                    case EventKind.Exit when c is ICollisionExitHandler h: h.OnCollisionExit(collision); break;
+                    case EventKind.TriggerEnter when c is ITriggerEnterHandler h: h.OnTriggerEnter(other); break;
+                    case EventKind.TriggerStay when c is ITriggerStayHandler h: h.OnTriggerStay(other); break;
+                    case EventKind.TriggerExit when c is ITriggerExitHandler h: h.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name} contact callback on '{node.Name}'");
+            }
+        }
+    }
+
+    private static void DispatchJointBreak(Node node, float force)
+    {
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled || c is not IJointBreakHandler h) continue;
+            try
+            {
+                h.OnJointBreak(force);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.OnJointBreak on '{node.Name}'");
+            }
+        }
+    }
+}

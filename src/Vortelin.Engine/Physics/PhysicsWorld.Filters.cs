@@ -1,0 +1,61 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vortelin.Engine.Physics;
+
+// Which pairs of colliders collide: the layer matrix, bodies joined by a joint (unless the joint allows it), and
+// triggers, which are recorded and then kept out of the solver.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<(ulong, ulong), int> _jointedBodies = new();
+
+    internal void AddJointedPair(JBody a, JBody b)
+    {
+        var key = Ordered(a.RigidBodyId, b.RigidBodyId);
+        _jointedBodies[key] = _jointedBodies.GetValueOrDefault(key) + 1;
+    }
+
+    internal void RemoveJointedPair(JBody a, JBody b)
+    {
+        var key = Ordered(a.RigidBodyId, b.RigidBodyId);
+        if (!_jointedBodies.TryGetValue(key, out int count)) return;
+        if (count <= 1) _jointedBodies.Remove(key);
+        else _jointedBodies[key] = count - 1;
+    }
+
+    private bool Jointed(ColliderShape a, ColliderShape b) =>
+        _jointedBodies.Count > 0 && _jointedBodies.ContainsKey(Ordered(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId));
+
+    private static (ulong, ulong) Ordered(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+
+    private bool LayersCollide(Collider a, Collider b) => _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
+
+    private sealed class Filters(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
+            // whose joint broke is tested again as soon as the bodies move apart.
+            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a, b);
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+            var ca = a.Collider;
+            var cb = b.Collider;
+            if (!world.LayersCollide(ca, cb)) return false;
+            if (world.Jointed(a, b)) return false;
+            if (ca.IsTrigger || cb.IsTrigger)
+            {
+                if (penetration >= 0f) world.RecordTrigger(a, b);
+                return false;
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Vortelin.Engine;
+using Vortelin.Engine.Physics;
+
+namespace Vortelin.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void BeginStayAndEndComeInThatOrderOnBothSides()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Floor();
+        var floorLog = floor.AddComponent<ContactRecorder>();
+        var ball = s.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f);
+        var ballLog = ball.Node.AddComponent<ContactRecorder>();
+
+        s.Seconds(3f); // falls, bounces to rest and sleeps: no end while it lies there
+        Assert.Equal(["enter", "stay"], ballLog.Events);
+        Assert.True(ball.IsSleeping);
+
+        ball.Velocity = new Vector3(0f, 6f, 0f);
+        s.Seconds(0.3f);
+
+        Assert.Equal(["enter", "stay", "exit"], ballLog.Events);
+        Assert.Equal(["enter", "stay", "exit"], floorLog.Events);
+        Assert.Same(floor.GetComponent<BoxCollider>(), Assert.Single(ballLog.Others));
+        Assert.Same(ball.Node.GetComponent<SphereCollider>(), Assert.Single(floorLog.Others));
+    }
+
+    [Fact]
+    public void ASphereFallingFiveMetresHitsAtTheFreeFallSpeed()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Floor();
+        var floorLog = floor.AddComponent<ContactRecorder>();
+        var ball = s.Sphere("ball", new Vector3(0f, 5.5f, 0f), 0.5f); // lowest point 5 m above the floor
+        var ballLog = ball.Node.AddComponent<ContactRecorder>();
+
+        s.Seconds(2f);
+
+        float expected = MathF.Sqrt(2f * 9.81f * 5f);
+        Assert.InRange(ballLog.EnterSpeeds[0], 0.95f * expected, 1.05f * expected);
+        Assert.Equal(ballLog.EnterSpeeds[0], floorLog.EnterSpeeds[0], 4);
+        // Normals point from the other collider towards the receiver; the point lies on the floor's top.
+        Assert.All(ballLog.EnterNormals, n => Assert.True(Vector3.Dot(n, Vector3.UnitY) > 0.99f));
+        Assert.All(floorLog.EnterNormals, n => Assert.True(Vector3.Dot(n, -Vector3.UnitY) > 0.99f));
+        Assert.All(ballLog.EnterPoints, p => Assert.InRange(p.Y, -0.15f, 0.05f));
+        Assert.All(ballLog.EnterPoints, p => Assert.InRange(MathF.Abs(p.X), 0f, 0.05f));
+    }
+
+    [Fact]
+    public void TriggersReportEnterStayExitAndPushNothing()
+    {
+        var s = new PhysicsScene();
+        var zone = s.StaticBox("zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 2f, 2f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var ball = s.Sphere("ball", new Vector3(0f, 3f, 0f), 0.25f);
+        var ballLog = ball.Node.AddComponent<ContactRecorder>();
+        var control = s.Sphere("control", new Vector3(20f, 3f, 0f), 0.25f);
+
+        s.Seconds(1.5f);
+
+        Assert.Equal(["trigger-enter", "trigger-stay", "trigger-exit"], ballLog.Events);
+        Assert.Equal(["trigger-enter", "trigger-stay", "trigger-exit"], zoneLog.Events);
+        Assert.Same(zone.GetComponent<BoxCollider>(), ballLog.Others[0]);
+        // It fell exactly like the ball beside it: the trigger did not slow it.
+        Assert.Equal(control.Velocity.Y, ball.Velocity.Y, 4);
+        Assert.Equal(control.Node.Position.Y, ball.Node.Position.Y, 4);
+    }
+
+    [Fact]
+    public void ChildColliderEventsReachTheBodyNodeToo()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var root = s.Scene.CreateNode("cart");
+        root.Position = new Vector3(0f, 2f, 0f);
+        var wheel = new Node("wheel", root) { LocalPosition = new Vector3(0f, -0.5f, 0f) };
+        wheel.AddComponent<SphereCollider>().Radius = 0.3f;
+        root.AddComponent<RigidBody>();
+        var rootLog = root.AddComponent<ContactRecorder>();
+        var wheelLog = wheel.AddComponent<ContactRecorder>();
+
+        s.Seconds(2f);
+
+        Assert.Equal("enter", rootLog.Events[0]);
+        Assert.Equal("enter", wheelLog.Events[0]);
+        Assert.Same(root.GetComponent<RigidBody>(), wheel.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        // It rests on the wheel: the wheel's bottom touches the floor.
+        Assert.InRange(root.Position.Y, 0.785f, 0.805f);
+    }
+
+    [Fact]
+    public void IgnoredLayersPassThroughEachOther()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Floor();
+        floor.Layer = 9;
+        var ball = s.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f);
+        ball.Node.Layer = 8;
+        var log = ball.Node.AddComponent<ContactRecorder>();
+        Vortelin.Engine.Physics.Physics.IgnoreLayerCollision(8, 9);
+
+        s.Seconds(1f);
+
+        Assert.Empty(log.Events);
+        Assert.True(ball.Node.Position.Y < -2f);
+        Assert.True(Vortelin.Engine.Physics.Physics.GetIgnoreLayerCollision(9, 8));
+    }
+
+    [Fact]
+    public void DisablingAColliderEndsItsContactsAndLetsTheBodyFall()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Sphere("ball", new Vector3(0f, 0.6f, 0f), 0.5f);
+        var log = ball.Node.AddComponent<ContactRecorder>();
+        s.Seconds(1f);
+        Assert.Equal(["enter", "stay"], log.Events);
+
+        ball.Node.GetComponent<SphereCollider>()!.Enabled = false;
+        ball.WakeUp();
+        s.Seconds(1f);
+
+        Assert.Equal(["enter", "stay", "exit"], log.Events);
+        Assert.True(ball.Node.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void DisabledComponentsHearNothing()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f);
+        var log = ball.Node.AddComponent<ContactRecorder>();
+        log.Enabled = false;
+        s.Seconds(1f);
+        Assert.Empty(log.Events);
+    }
+}
