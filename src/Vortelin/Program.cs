@@ -1,10 +1,25 @@
+using Vortelin.Desktop;
+using Vortelin.Engine;
+
 namespace Vortelin;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Vortelin");
-        return 0;
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        Launch.Prepare(options);
+        return options.Headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
     }
 }

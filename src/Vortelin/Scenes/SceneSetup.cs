@@ -1,0 +1,20 @@
+using Vortelin.Engine;
+
+namespace Vortelin.Scenes;
+
+/// <summary>
+/// Every scene the executable can open, by name. The game's scenes are registered here as they are built; until
+/// the start-up scene exists the demo opens by default.
+/// </summary>
+public static class SceneSetup
+{
+    public const string Demo = "Demo";
+
+    /// <summary>The scene opened when the command line names none.</summary>
+    public static string StartScene => Demo;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Demo, DemoScene.Build);
+    }
+}

@@ -1,0 +1,81 @@
+using Vortelin.Desktop;
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
+using Vortelin.Scenes;
+
+namespace Vortelin.Tests.Desktop;
+
+/// <summary>Starts the real game window (under Xvfb on CI) and looks at what it drew.</summary>
+public class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vortelin-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
+        MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
+
+    private static int Count(Picture p, Rect area, Func<Color, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)area.Y; y < (int)area.YMax; y++)
+        for (int x = (int)area.X; x < (int)area.XMax; x++)
+            if (match(p.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void The_demo_screenshot_shows_the_world_and_the_title_panel_in_both_languages()
+    {
+        var shot = Path.Combine(_dir, "demo.png");
+
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", _dir, "--screenshot", shot, "--frames", "30"], TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("Screenshot saved", output);
+        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
+        Assert.Equal(1280, picture.Width);
+        Assert.Equal(720, picture.Height);
+
+        // The rendered frame came back through PNG as drawn: the camera's sky at the top corner, opaque,
+        // and the ground along the bottom right.
+        Assert.True(Near(picture.GetPixel(2, 2), DemoScene.Sky), $"sky is {picture.GetPixel(2, 2)}");
+        Assert.Equal(255, picture.Pixels[3]);
+        Assert.True(Near(picture.GetPixel(1270, 712), Color.FromBytes(0x3E, 0x8E, 0x41)));
+
+        // Not a blank frame: many colours.
+        var colours = new HashSet<uint>();
+        for (int i = 0; i < picture.Pixels.Length; i += 4 * 97)
+            colours.Add(BitConverter.ToUInt32(picture.Pixels, i));
+        Assert.True(colours.Count > 40, $"only {colours.Count} colours");
+
+        // White title letters, and the yellow Russian words of the subtitle left of the dash.
+        Assert.True(Count(picture, new Rect(480, 40, 320, 60), c => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f) > 800);
+        var accent = Color.FromBytes(0xFF, 0xCA, 0x28);
+        Assert.True(Count(picture, new Rect(380, 120, 260, 35), c => Near(c, accent, 0.1f)) > 300);
+    }
+
+    [WindowFact]
+    public void An_unknown_scene_is_refused_with_the_list_of_scenes()
+    {
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", _dir, "--scene", "Nowhere", "--screenshot", Path.Combine(_dir, "x.png"), "--frames", "1"],
+            TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, code);
+        Assert.Contains("No scene named 'Nowhere'", output);
+        Assert.Contains("Demo", output);
+    }
+}
