@@ -19,7 +19,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("Bench");
         var world = PhysicsWorld.Of(scene);
         var times = new List<double>();

@@ -7,7 +7,7 @@ public static class HeadlessRunner
 {
     public static int Run(LaunchOptions options)
     {
-        Engine.Engine engine;
+        GameEngine engine;
         try
         {
             engine = Launch.StartEngine(options);

@@ -32,9 +32,9 @@ public static class Launch
     }
 
     /// <summary>Makes the process's engine with every scene registered and the first scene open.</summary>
-    public static Engine.Engine StartEngine(LaunchOptions options)
+    public static GameEngine StartEngine(LaunchOptions options)
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         engine.MakeMain();
         engine.Quitting += () => PlayerPrefs.Save();
         SoundBank.Prepare();

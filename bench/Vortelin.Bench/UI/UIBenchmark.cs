@@ -17,7 +17,7 @@ public sealed class UIBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var engine = new Vortelin.Engine.Engine();
+        var engine = new Vortelin.Engine.GameEngine();
         var scene = engine.SceneManager.CreateEmpty("Bench");
         var host = new HeadlessHost(engine);
         var input = new ScriptedInput(() => engine.Clock.FrameCount);

@@ -16,7 +16,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     public int Order => 900;
 
-    public static AudioSystem For(Engine engine)
+    public static AudioSystem For(GameEngine engine)
     {
         var system = engine.GetSystem<AudioSystem>();
         if (system != null) return system;

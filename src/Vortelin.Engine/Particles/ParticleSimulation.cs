@@ -12,7 +12,7 @@ public sealed class ParticleSimulation : IEngineSystem
 
     public int Count => _systems.Count;
 
-    public static ParticleSimulation For(Engine engine)
+    public static ParticleSimulation For(GameEngine engine)
     {
         var simulation = engine.GetSystem<ParticleSimulation>();
         if (simulation != null) return simulation;

@@ -19,7 +19,7 @@ public static class Physics
         return mask;
     }
 
-    private static Engine Engine => Engine.Current;
+    private static GameEngine Engine => GameEngine.Current;
 
     private static PhysicsWorld World
     {

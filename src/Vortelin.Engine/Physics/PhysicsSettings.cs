@@ -18,7 +18,7 @@ public sealed class PhysicsSettings : IEngineSystem
     }
 
     /// <summary>The settings of <paramref name="engine"/>, created on first use.</summary>
-    public static PhysicsSettings Of(Engine engine)
+    public static PhysicsSettings Of(GameEngine engine)
     {
         var settings = engine.GetSystem<PhysicsSettings>();
         if (settings == null)

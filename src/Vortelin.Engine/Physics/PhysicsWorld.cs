@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public Scene Scene { get; }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public PhysicsSettings Settings => _settings;
 

@@ -76,7 +76,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var engine = Engine.CurrentOrNull;
+            var engine = GameEngine.CurrentOrNull;
             var world = engine?.GetSystem<RenderWorld>();
             if (world == null) return null;
             var cameras = world.Cameras;

@@ -45,7 +45,7 @@ public static class CameraCapture
             Log.Warning("No graphics device: the camera cannot render into a picture.");
             return null;
         }
-        var engine = camera.NodeOrNull?.Engine ?? Engine.Current;
+        var engine = camera.NodeOrNull?.Engine ?? GameEngine.Current;
         var target = factory.CreateTarget(width, height);
         var previous = camera.TargetSize;
         camera.TargetSize = new System.Numerics.Vector2(width, height);

@@ -29,7 +29,7 @@ public sealed class RenderWorld : IEngineSystem
         }
     }
 
-    public static RenderWorld For(Engine engine)
+    public static RenderWorld For(GameEngine engine)
     {
         var world = engine.GetSystem<RenderWorld>();
         if (world != null) return world;

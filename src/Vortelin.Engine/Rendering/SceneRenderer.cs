@@ -14,7 +14,7 @@ public sealed class SceneRenderer
     /// <summary>The colour of a frame without any camera.</summary>
     public Color EmptyColor { get; set; } = Color.Black;
 
-    public void Render(Engine engine, IGraphics graphics)
+    public void Render(GameEngine engine, IGraphics graphics)
     {
         var world = engine.GetSystem<RenderWorld>();
         _cameras.Clear();
@@ -33,7 +33,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Draws one camera's world (clear, renderers, world overlays) onto <paramref name="graphics"/>.</summary>
-    public void RenderCamera(Engine engine, Camera camera, IGraphics graphics)
+    public void RenderCamera(GameEngine engine, Camera camera, IGraphics graphics)
     {
         var view = camera.CreateView(graphics.TargetSize);
         if (camera.ClearFlags == CameraClearFlags.SolidColor) graphics.Clear(camera.BackgroundColor);
@@ -70,7 +70,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private void CollectVisible(Engine engine, Camera camera, in RenderView view)
+    private void CollectVisible(GameEngine engine, Camera camera, in RenderView view)
     {
         _visible.Clear();
         var world = engine.GetSystem<RenderWorld>();

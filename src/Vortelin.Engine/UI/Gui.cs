@@ -275,7 +275,7 @@ public static class Gui
     }
 
     private static ITextMeasurer Measurer => t_frame?.Measurer ??
-        Engine.CurrentOrNull?.GetSystem<UIEventSystem>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+        GameEngine.CurrentOrNull?.GetSystem<UIEventSystem>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
 
     // ------------------------------------------------------------------ helpers
 

@@ -45,7 +45,7 @@ public sealed class GuiLayer : IScreenOverlay
 
     public int Order => 2000;
 
-    internal Engine Engine => _system.Engine;
+    internal GameEngine Engine => _system.Engine;
 
     public IReadOnlyList<IGuiClient> Clients => _clients;
 

@@ -41,7 +41,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var engine = NodeOrNull?.Engine ?? Engine.CurrentOrNull;
+            var engine = NodeOrNull?.Engine ?? GameEngine.CurrentOrNull;
             return engine?.GetSystem<UIEventSystem>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
         }
     }

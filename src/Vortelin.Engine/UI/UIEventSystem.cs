@@ -10,12 +10,12 @@ namespace Vortelin.Engine.UI;
 /// </summary>
 public sealed partial class UIEventSystem : IEngineSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
     private long _registrations;
     private int _layoutFrame;
 
-    private UIEventSystem(Engine engine)
+    private UIEventSystem(GameEngine engine)
     {
         _engine = engine;
         Renderer = new UIRenderer(this);
@@ -25,7 +25,7 @@ public sealed partial class UIEventSystem : IEngineSystem
     }
 
     /// <summary>The UI system of an engine, created (with its overlays) on first use.</summary>
-    public static UIEventSystem For(Engine engine)
+    public static UIEventSystem For(GameEngine engine)
     {
         var system = engine.GetSystem<UIEventSystem>();
         if (system != null) return system;
@@ -35,12 +35,12 @@ public sealed partial class UIEventSystem : IEngineSystem
     }
 
     /// <summary>The UI system of the current engine.</summary>
-    public static UIEventSystem Current => For(Engine.Current);
+    public static UIEventSystem Current => For(GameEngine.Current);
 
     /// <summary>Pointer events run right after input, before physics and updates.</summary>
     public int Order => -1000;
 
-    public Engine Engine => _engine;
+    public GameEngine Engine => _engine;
 
     public UIRenderer Renderer { get; }
 

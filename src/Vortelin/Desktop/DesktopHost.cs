@@ -9,7 +9,7 @@ namespace Vortelin.Desktop;
 /// <summary>
 /// The windowed host: a resizable, vsynced, high-DPI aware raylib window that remembers its size, F11 for full
 /// screen, focus loss and minimising pause the game, closing quits and saves. Each frame runs
-/// <see cref="Engine.Engine.Tick"/> with the real frame time and then draws the scene.
+/// <see cref="GameEngine.Tick"/> with the real frame time and then draws the scene.
 /// </summary>
 public static class DesktopHost
 {
@@ -23,7 +23,7 @@ public static class DesktopHost
         if (window == null) return 1;
 
         AudioSystem.BackendFactory = () => (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new SilentAudioBackend();
-        Engine.Engine engine;
+        GameEngine engine;
         try
         {
             engine = Launch.StartEngine(options);
@@ -46,7 +46,7 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(Engine.Engine engine, Window window, LaunchOptions options)
+    private static int Loop(GameEngine engine, Window window, LaunchOptions options)
     {
         var renderer = new SceneRenderer();
         int frame = 0;
@@ -165,7 +165,7 @@ public static class DesktopHost
         }
 
         /// <summary>Draws the frame again into an off-screen target and writes it as a PNG file.</summary>
-        public bool SaveScreenshot(Engine.Engine engine, SceneRenderer renderer, string path)
+        public bool SaveScreenshot(GameEngine engine, SceneRenderer renderer, string path)
         {
             try
             {

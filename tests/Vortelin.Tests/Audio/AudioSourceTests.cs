@@ -50,7 +50,7 @@ public class AudioSourceTests
 
     private static (HeadlessHost Host, AudioSource Source, WatchingBackend Backend) World()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var backend = new WatchingBackend();
         AudioSystem.For(engine).UseBackend(backend);
         var scene = engine.SceneManager.CreateEmpty("T");
@@ -185,7 +185,7 @@ public class AudioSourceTests
         {
             // The process-wide factory is read once per engine, right here on this thread.
             AudioSystem.BackendFactory = () => throw new InvalidOperationException("no card");
-            var engine = new Engine.Engine();
+            var engine = new GameEngine();
             var system = AudioSystem.For(engine);
             AudioSystem.BackendFactory = previous;
 

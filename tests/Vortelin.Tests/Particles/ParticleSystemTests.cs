@@ -8,7 +8,7 @@ public class ParticleSystemTests
 {
     private static (HeadlessHost Host, Scene Scene) World()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("T");
         return (new HeadlessHost(engine, frameTime: 0.1f), scene);
     }

@@ -9,13 +9,13 @@ internal sealed class PhysicsScene
 {
     public PhysicsScene()
     {
-        Engine = new Vortelin.Engine.Engine();
+        Engine = new Vortelin.Engine.GameEngine();
         Scene = Engine.SceneManager.CreateEmpty("Physics");
         Host = new HeadlessHost(Engine, Time.FixedStep);
         World = PhysicsWorld.Of(Scene);
     }
 
-    public Vortelin.Engine.Engine Engine { get; }
+    public Vortelin.Engine.GameEngine Engine { get; }
 
     public Scene Scene { get; }
 

@@ -6,7 +6,7 @@ namespace Vortelin.Tests.Rendering;
 
 public class CameraTests
 {
-    private static Camera MakeCamera(Engine.Engine engine, Vector3 position, bool orthographic = true, string tag = "Untagged")
+    private static Camera MakeCamera(GameEngine engine, Vector3 position, bool orthographic = true, string tag = "Untagged")
     {
         var scene = engine.SceneManager.ActiveScene ?? engine.SceneManager.CreateEmpty("T");
         var node = scene.CreateNode("Camera");
@@ -24,7 +24,7 @@ public class CameraTests
     [InlineData(1280, 720, 2 + 5 * 16f / 9f, -2)]
     public void Orthographic_screen_points_map_to_the_visible_world(float sx, float sy, float wx, float wy)
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var camera = MakeCamera(engine, new Vector3(2, 3, -10));
         camera.OrthographicSize = 5;
 
@@ -42,7 +42,7 @@ public class CameraTests
     [Fact]
     public void Perspective_camera_sees_half_its_field_of_view_above_the_centre()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var camera = MakeCamera(engine, new Vector3(0, 0, -10), orthographic: false);
         camera.FieldOfView = 60;
 
@@ -60,7 +60,7 @@ public class CameraTests
     [Fact]
     public void Rolled_camera_turns_the_world_on_screen()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var camera = MakeCamera(engine, Vector3.Zero);
         camera.OrthographicSize = 5;
         camera.Node.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -78,7 +78,7 @@ public class CameraTests
     [Fact]
     public void Main_is_the_camera_tagged_main_else_the_lowest_depth()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var low = MakeCamera(engine, Vector3.Zero);
         low.Depth = -1;
         var tagged = MakeCamera(engine, Vector3.Zero, tag: "MainCamera");

@@ -15,9 +15,9 @@ public class SceneRendererTests
         public void DrawScreen(IGraphics graphics) => log.Add($"screen:{name}");
     }
 
-    private static (Engine.Engine Engine, Scene Scene, Camera Camera) World()
+    private static (GameEngine Engine, Scene Scene, Camera Camera) World()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("T");
         var node = scene.CreateNode("Camera");
         node.LocalPosition = new Vector3(0, 0, -10);
@@ -170,7 +170,7 @@ public class SceneRendererTests
     [Fact]
     public void Without_a_camera_the_frame_is_cleared_and_the_ui_still_draws()
     {
-        var engine = new Engine.Engine();
+        var engine = new GameEngine();
         engine.SceneManager.CreateEmpty("T");
         var log = new List<string>();
         engine.Overlays.Add((IScreenOverlay)new Overlay(log, "ui"));

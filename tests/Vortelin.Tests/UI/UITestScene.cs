@@ -9,7 +9,7 @@ public sealed class UITestScene
 {
     public UITestScene(int width = 1920, int height = 1080)
     {
-        Engine = new Vortelin.Engine.Engine();
+        Engine = new Vortelin.Engine.GameEngine();
         Scene = Engine.SceneManager.CreateEmpty("UI");
         Host = new HeadlessHost(Engine);
         Input = new ScriptedInput(() => Engine.Clock.FrameCount);
@@ -22,7 +22,7 @@ public sealed class UITestScene
         Scaler = CanvasNode.AddComponent<CanvasScaler>();
     }
 
-    public Vortelin.Engine.Engine Engine { get; }
+    public Vortelin.Engine.GameEngine Engine { get; }
     public Scene Scene { get; }
     public HeadlessHost Host { get; }
     public ScriptedInput Input { get; }
