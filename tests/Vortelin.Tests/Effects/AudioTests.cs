@@ -1,5 +1,7 @@
 using Vortelin.Engine;
+using System.Numerics;
 using Vortelin.Engine.Audio;
+using Vortelin.Engine.Physics;
 using Vortelin.Game;
 using Vortelin.Tests.Run;
 
@@ -73,5 +75,29 @@ public sealed class AudioTests : IDisposable
         App.UserData.Sound.Set(false);
         var audio = Audio(_run.Scene.CreateNode("Doll"));
         Assert.False(audio.AudioSource!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(45f, false, 1.5f)]
+    [InlineData(9.9f, false, null)]
+    [InlineData(45f, true, null)]
+    public void Hit_audio_plays_louder_for_harder_hits_but_never_for_body_parts(float speed, bool bodyPart, float? volume)
+    {
+        var game = _run.AddGame();
+        var crate = new Node("Crate", game.Node);
+        crate.AddComponent<AudioSource>();
+        var hit = crate.AddComponent<HitAudio>();
+        hit.Clips = [new AudioClip("thud", new float[64])];
+        var other = new Node("Other", game.Node);
+        if (bodyPart) other.AddComponent<DollPart>();
+        var collider = other.AddComponent<SphereCollider>();
+        _run.Host.Step();
+        game.ReplayManager!.StartRecord(null, 15, 0);
+
+        hit.OnCollisionEnter(new Collision { Collider = collider, ThisCollider = collider, RelativeVelocity = new Vector3(0, -speed, 0) });
+
+        var events = game.ReplayManager.StopRecord()!.Events;
+        if (volume is null) Assert.Empty(events);
+        else Assert.Equal(volume.Value, (float)Assert.Single(events).MethodParameter!, 4);
     }
 }
