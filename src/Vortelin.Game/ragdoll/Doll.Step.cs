@@ -127,7 +127,7 @@ public partial class Doll
         return false;
     }
 
-    private static bool IsVehiclePart(Node node) => node.GetComponent<GroundDedector>() is { } d && d is not DollPart;
+    private static bool IsVehiclePart(Node node) => node.GetComponent<VehiclePart>() != null;
 
     // ------------------------------------------------------------------ hits and tears
 

@@ -47,6 +47,9 @@ public partial class Doll : BaseShopElement
 
     /// <summary>Short pain sounds.</summary>
     public RandomAudio? OuchSound;
+    /// <summary>Synthesised clip of the scream when the voice has none of its own.</summary>
+    public string ScreamClipName = "Scream1";
+
     public float ScreamSoundMinPitch = 0.75f;
     public float ScreamSoundMaxPitch = 1f;
 
@@ -177,6 +180,7 @@ public partial class Doll : BaseShopElement
             if (body != null) body.IsKinematic = true;
         }
         TransformToFollow = GetPart(Spine1Name)?.Node;
+        if (ScreamSound != null && ScreamSound.Clip == null) ScreamSound.Clip = SoundBank.TryGet(ScreamClipName);
     }
 
     private void CollectParts(Node node)

@@ -107,6 +107,7 @@ public partial class DollPart : GroundDedector
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
         var spray = Instantiate(template, Node.Position, rotation, parent);
         spray.Name = name;
+        spray.SetActive(true); // the template waits inactive inside the character
         var system = spray.GetComponent<ParticleSystem>() ?? spray.GetComponentInChildren<ParticleSystem>();
         if (system != null)
         {

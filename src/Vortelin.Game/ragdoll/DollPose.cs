@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortelin.Engine;
+using Vortelin.Engine.Physics;
 
 namespace Vortelin.Game;
 
@@ -31,6 +32,9 @@ public class DollPose : Component
     public void Set(Doll doll)
     {
         var root = doll.Node;
+        // Joints take their zero angle from the arrangement they are built in: build them in the template's
+        // rest arrangement before moving anything, so that joint limits stay human in every pose.
+        if (root.Scene != null) PhysicsWorld.Of(root.Scene).EnsureSynced();
         root.Position = position;
         root.Rotation = ZRotation(angle);
         int count = Math.Min(names.Count, Math.Min(positions.Count, angles.Count));

@@ -15,6 +15,8 @@ public class DontGoThroughThings : Component
 
     public float skinWidth = 0.1f;
 
+    private const float MinHitDistance = 1e-3f;
+
     private float minimumExtent;
     private float partialExtent;
     private float sqrMinimumExtent;
@@ -51,8 +53,11 @@ public class DontGoThroughThings : Component
         if (sqrLength > sqrMinimumExtent)
         {
             float distance = MathF.Sqrt(sqrLength);
+            // A ray that starts inside a collider (a part sliding along the ground) reports it at distance 0: that
+            // is contact, not a pass-through, and pulling the part back there would fling the whole body.
             if (Physics.Raycast(previousPosition, movement, out var hit, distance, layerMask, hitTriggers: false) &&
-                hit.RigidBody != body && hit.Collider.Node.GetComponentInParent<DollPart>() == null)
+                hit.Distance > MinHitDistance && hit.RigidBody != body &&
+                hit.Collider.Node.GetComponentInParent<DollPart>() == null)
                 body.Position = hit.Point - movement / distance * partialExtent;
         }
         previousPosition = body.Position;

@@ -11,8 +11,8 @@ public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitH
 {
     private static int s_lastId;
 
-    // Run-time state is made on waking: templates never wake, and copies must not share it.
-    private List<GdLink> _links = new();
+    // A copy gets its own list from the cloner; the visited set is made on waking so copies never share it.
+    private readonly List<GdLink> _links = new();
     private HashSet<int> _visited = new();
     private bool _detectorReady;
 
@@ -39,7 +39,6 @@ public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitH
         if (_detectorReady) return;
         _detectorReady = true;
         DetectorId = Interlocked.Increment(ref s_lastId);
-        _links = new List<GdLink>();
         _visited = new HashSet<int>();
         Body = GetComponent<RigidBody>();
         var joint = GetComponent<Joint>();
