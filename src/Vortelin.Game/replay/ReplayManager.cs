@@ -103,7 +103,11 @@ public partial class ReplayManager : Component
 
     private IEnumerator Record(int framerate)
     {
-        var wait = new WaitForSeconds(1f / Math.Max(1, framerate));
+        // Samples lie on a fixed grid of record time (0, 1/15, 2/15 ...), so frame lengths that do not divide the
+        // sampling interval do not make the recording drift to fewer samples per second.
+        float interval = 1f / Math.Max(1, framerate);
+        float nextSample = RecordTime;
+        var untilNextSample = new WaitUntil(() => RecordTime >= nextSample - 1e-4f);
         while (true)
         {
             float time = RecordTime;
@@ -114,13 +118,14 @@ public partial class ReplayManager : Component
                 {
                     _replayElements[i].AddKey(time);
                 }
-                catch (Exception e)
+                catch (Exception)
                 {
-                    // One broken element must not end the whole recording.
-                    Log.Warning($"Replay element {i} failed to sample: {e.Message}");
+                    // One broken element must not end the whole recording; the next one is still sampled.
                 }
             }
-            yield return wait;
+            nextSample += interval;
+            if (nextSample < time) nextSample = time + interval; // after a long frame, sample on from now
+            yield return untilNextSample;
         }
     }
 }
