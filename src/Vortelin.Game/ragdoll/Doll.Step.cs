@@ -37,6 +37,7 @@ public partial class Doll
         var spine = GetPart(Spine1Name);
         var spineBody = spine?.Body;
         if (spine == null || spineBody == null) return;
+        if (_wakeSteps > 0) WakeParts();
         var v = spineBody.Velocity;
         float speed = v.Length();
         float now = Time.GameTime;
@@ -111,6 +112,18 @@ public partial class Doll
             var user = App.UserData;
             if (s > user.GetStatistics(StatisticsName.MaxSpeed)) user.SetStatistics(StatisticsName.MaxSpeed, s);
             if (game.Goal?.Type == GoalType.Velocity && s > user.GoalValue.Value) user.GoalValue.Set(s);
+        }
+    }
+
+    // A body frozen long enough falls asleep in the solver, and switching it to dynamic does not always wake its
+    // island: the first steps after launch wake every part so the character never hangs in the air.
+    private void WakeParts()
+    {
+        _wakeSteps--;
+        for (int i = 0; i < _partList.Count; i++)
+        {
+            var body = _partList[i].Body;
+            if (body != null && body.IsSleeping) body.WakeUp();
         }
     }
 
