@@ -1,4 +1,5 @@
 using Vortelin.Engine;
+using Vortelin.Game;
 
 namespace Vortelin;
 
@@ -19,6 +20,19 @@ public static class HeadlessRunner
         }
         var host = new HeadlessHost(engine);
         if (options.Frames is { } frames) host.RunFrames(frames);
+        else if (options.Scene == SandboxSettings.SceneName)
+        {
+            // The sandbox ends its run itself (rest, or its time limit); the frame cap only guards a broken scene.
+            const int frameCap = 60 * 60 * 30;
+            bool ended = host.RunUntil(() => SandboxRun.LastReport != null || engine.QuitRequested, frameCap);
+            if (SandboxRun.LastReport is { } report) Console.WriteLine(report.ToText());
+            else
+            {
+                Console.Error.WriteLine(ended ? "The sandbox quit before its run ended." : "The sandbox run did not end.");
+                engine.Quit();
+                return 1;
+            }
+        }
         else
         {
             while (!engine.QuitRequested) host.Step();

@@ -35,6 +35,33 @@ public static class Launch
     /// no option is given).
     /// </summary>
     public static void ApplyLanguage(LaunchOptions options) => App.LanguageOverride = options.Language;
+    /// <summary>The sandbox's settings from the command line (its defaults where an option is left out).</summary>
+    public static SandboxSettings SandboxSettingsOf(LaunchOptions options)
+    {
+        var defaults = new SandboxSettings();
+        return new SandboxSettings
+        {
+            DollName = options.Doll ?? defaults.DollName,
+            VehicleName = options.Vehicle ?? defaults.VehicleName,
+            Power = options.Power ?? defaults.Power,
+            Seed = options.Seed,
+        };
+    }
+
+    /// <summary>Writes a sandbox report file whole; a file that cannot be written is reported, not fatal.</summary>
+    public static bool WriteReport(string path, SandboxReport report)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, report.ToJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The report {path} could not be written: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Makes the process's engine with every scene registered and the first scene open.</summary>
     public static GameEngine StartEngine(LaunchOptions options)
@@ -43,6 +70,8 @@ public static class Launch
         engine.MakeMain();
         engine.Quitting += () => PlayerPrefs.Save();
         SoundBank.Prepare();
+        SandboxSettings.Current = SandboxSettingsOf(options);
+        if (options.Report is { } reportPath) SandboxRun.Finished += report => WriteReport(reportPath, report);
         SceneSetup.RegisterAll(engine.SceneManager);
         var scene = options.Scene ?? SceneSetup.StartScene;
         if (!engine.SceneManager.IsRegistered(scene))

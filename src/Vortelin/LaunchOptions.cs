@@ -15,6 +15,14 @@ public sealed class LaunchOptions
           --scene NAME           open the scene NAME instead of the start-up scene
           --screenshot FILE      render in a window, save frame N as a PNG file and exit (needs --frames)
           --frames N             run N frames, then quit (with --screenshot: save the last one)
+
+        Sandbox (--scene Sandbox):
+          --doll NAME            the character, a name under Dolls/ (default Simple)
+          --vehicle NAME         the vehicle, a name under Vehicles/, or None (default None)
+          --power P              launch power from 0 to 1 (default 0.9)
+          --seed N               repeat the same run: fixed random seed and deterministic physics
+          --report FILE          write the run's report as JSON (headless: after the run ends)
+        With --headless the sandbox runs until the character has rested for 3 s and prints its report.
         """;
 
     public bool Help { get; private set; }
@@ -30,6 +38,16 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
 
     public int? Frames { get; private set; }
+
+    public string? Doll { get; private set; }
+
+    public string? Vehicle { get; private set; }
+
+    public float? Power { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public string? Report { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -76,6 +94,29 @@ public sealed class LaunchOptions
                         return Fail("--frames takes a whole number of at least 1.", out error);
                     options.Frames = frames;
                     break;
+                case "--doll":
+                    options.Doll = Value();
+                    if (!IsItemName(options.Doll)) return Fail("--doll needs a character name.", out error);
+                    break;
+                case "--vehicle":
+                    options.Vehicle = Value();
+                    if (!IsItemName(options.Vehicle)) return Fail("--vehicle needs a vehicle name (or None).", out error);
+                    break;
+                case "--power":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float power) ||
+                        !(power >= 0f && power <= 1f))
+                        return Fail("--power takes a number from 0 to 1.", out error);
+                    options.Power = power;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail("--seed takes a whole number.", out error);
+                    options.Seed = seed;
+                    break;
+                case "--report":
+                    options.Report = Value();
+                    if (string.IsNullOrWhiteSpace(options.Report)) return Fail("--report needs a file name.", out error);
+                    break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);
             }
@@ -84,6 +125,14 @@ public sealed class LaunchOptions
         if (options.Screenshot != null && options.Headless) return Fail("--screenshot needs a window; leave out --headless.", out error);
         return options;
     }
+
+    /// <summary>
+    /// An item name is looked up under a resource folder: it must stay a single name there, so a name can never
+    /// lead the loader elsewhere ("..", slashes).
+    /// </summary>
+    private static bool IsItemName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." &&
+        name.IndexOfAny(['/', '\\', '\0']) < 0;
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

@@ -1,4 +1,5 @@
 using Vortelin.Engine;
+using Vortelin.Game;
 
 namespace Vortelin.Scenes;
 
@@ -16,5 +17,6 @@ public static class SceneSetup
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Demo, DemoScene.Build);
+        scenes.Register(SandboxSettings.SceneName, SandboxScene.Build);
     }
 }

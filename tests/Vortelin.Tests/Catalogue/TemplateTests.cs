@@ -59,14 +59,15 @@ public sealed class TemplateTests : IDisposable
             var node = new Node(root.GetProperty("name").GetString()!);
             foreach (var c in root.GetProperty("components").EnumerateArray())
             {
-                BaseShopElement item = c.GetProperty("type").GetString() switch
+                BaseShopElement? item = c.GetProperty("type").GetString() switch
                 {
                     "Level" => new Level(),
                     "Prop" => new Prop(),
                     "Vehicle" => new Vehicle(),
                     "Doll" => new Doll(),
-                    var other => throw new InvalidDataException($"{file}: unexpected component {other}"),
+                    _ => null, // the item's other components (replay elements, sounds) do not make the catalogue
                 };
+                if (item == null) continue;
                 item.Price = c.GetProperty("fields").GetProperty("Price").GetInt32();
                 node.AttachComponent(item);
             }
@@ -86,8 +87,8 @@ public sealed class TemplateTests : IDisposable
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ResourcesFolder(), folder, name + ".json")));
                 Assert.Equal(name, doc.RootElement.GetProperty("name").GetString());
-                var c = Assert.Single(doc.RootElement.GetProperty("components").EnumerateArray());
-                Assert.Equal(component, c.GetProperty("type").GetString());
+                var c = Assert.Single(doc.RootElement.GetProperty("components").EnumerateArray(),
+                    e => e.GetProperty("type").GetString() == component);
                 Assert.Equal(price, c.GetProperty("fields").GetProperty("Price").GetInt32());
             }
         }

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// The side-view camera of a run: drifts after its target with a damped lag, keeps its depth, and zooms out the
+/// farther the target pulls ahead. Shakes on demand.
+/// </summary>
+public class CameraFollow : Component
+{
+    private Node? _transform;
+    private Vector3 _velocity;
+    private Vector3 _newPosition;
+    private float _originOrtho;
+    private float _newOrtho;
+    private float _orthoVelocity;
+    private float _shakeStrength;
+    public Node? _target;
+    public bool _isFollowTarget;
+    public float _time = 1f;
+    public float _zoom = 0.1f;
+    private Camera? _camera;
+
+    public Node? Target { get => _target; set => _target = value; }
+
+    public bool IsFollowTarget { get => _isFollowTarget; set => _isFollowTarget = value; }
+
+    /// <summary>The camera's orthographic size (the run tweens it by this name).</summary>
+    public float OrthoSize
+    {
+        get => _camera?.OrthographicSize ?? 0f;
+        set { if (_camera != null) _camera.OrthographicSize = value; }
+    }
+
+    public float ShakeStrength => _shakeStrength;
+
+    protected override void Awake()
+    {
+        _transform = Node;
+        _camera = GetComponent<Camera>();
+        _originOrtho = _camera?.OrthographicSize ?? 5f;
+    }
+
+    protected override void Update()
+    {
+        if (_target == null || !_isFollowTarget || _transform == null) return;
+        float dt = Time.DeltaTime;
+        var position = _transform.Position;
+        var target = _target.Position;
+        _newPosition = SmoothDamp(position, target, ref _velocity, _time, dt);
+        _newPosition.Z = position.Z;
+        if (_shakeStrength > 0 && Time.TimeScale > 0)
+        {
+            _newPosition.X += GameRandom.Range(-_shakeStrength, _shakeStrength);
+            _newPosition.Y += GameRandom.Range(-_shakeStrength, _shakeStrength);
+        }
+        _transform.Position = _newPosition;
+        float distance = (target - _newPosition).Length();
+        _newOrtho = _originOrtho * (1 + distance * _zoom);
+        if (_camera != null) _camera.OrthographicSize = SmoothDamp(_camera.OrthographicSize, _newOrtho, ref _orthoVelocity, _time, dt);
+    }
+
+    /// <summary>Jumps onto the target (its x and y) and restores the starting zoom.</summary>
+    public void SetPositionToTarget()
+    {
+        if (_target == null || _transform == null) return;
+        var p = _transform.Position;
+        _transform.Position = new Vector3(_target.Position.X, _target.Position.Y, p.Z);
+        _velocity = Vector3.Zero;
+        _orthoVelocity = 0;
+        if (_camera != null) _camera.OrthographicSize = _originOrtho;
+    }
+
+    /// <summary>Shakes for <paramref name="duration"/> seconds, the amplitude falling linearly from <paramref name="strength"/>.</summary>
+    public void Shake(float duration, float strength) => StartRoutine(ShakeRoutine(duration, strength));
+
+    public IEnumerator ShakeRoutine(float duration, float strength)
+    {
+        _shakeStrength = strength;
+        float elapsed = 0;
+        while (elapsed < duration)
+        {
+            yield return Wait.EndOfFrame;
+            _shakeStrength = strength * (1 - elapsed / duration);
+            elapsed += Time.DeltaTime;
+        }
+        _shakeStrength = 0;
+    }
+
+    /// <summary>The critically damped spring toward a goal (no speed limit).</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        return target + (change + temp) * exp;
+    }
+
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
+    {
+        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
+        var result = new Vector3(
+            SmoothDamp(current.X, target.X, ref vx, smoothTime, dt),
+            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, dt),
+            SmoothDamp(current.Z, target.Z, ref vz, smoothTime, dt));
+        velocity = new Vector3(vx, vy, vz);
+        return result;
+    }
+}

@@ -1,0 +1,47 @@
+using Vortelin.Engine;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// The registry of named particle effects. The newest manager replaces any earlier one and registers every
+/// <see cref="ParticleElement"/> below it under its node name in lower case; any component fetches an effect
+/// by name with <see cref="Get"/>.
+/// </summary>
+public class ParticlesManager : Component
+{
+    public static ParticlesManager? instance { get; private set; }
+
+    private static readonly Dictionary<string, ParticleElement> _elements = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && instance.IsAlive) Destroy(instance.Node);
+        instance = this;
+        _elements.Clear();
+        foreach (var element in GetComponentsInChildren<ParticleElement>(includeInactive: true))
+        {
+            string key = element.Node.Name.ToLowerInvariant();
+            if (!_elements.TryAdd(key, element))
+                Log.Error($"Two particle effects are named '{key}'; the first one is used.");
+        }
+        if (Node.Scene != null && Node.Parent == Node.Scene.Root) Node.Scene.Engine.SceneManager.DontDestroyOnLoad(Node);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        _elements.Clear();
+    }
+
+    /// <summary>The effect registered under the lower-case form of the name, or null (the caller then skips it).</summary>
+    public static ParticleElement? Get(string? particleName)
+    {
+        if (string.IsNullOrEmpty(particleName)) return null;
+        if (_elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
+        return _elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
+    }
+
+    /// <summary>How many effects are registered.</summary>
+    public static int Count => _elements.Count;
+}

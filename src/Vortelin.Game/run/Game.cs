@@ -1,0 +1,55 @@
+using ReplaySystem;
+using Vortelin.Engine;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// The controller of a play scene, one per scene, reachable as <see cref="Instanse"/> while the scene lives.
+/// Components of the ragdoll, the vehicle and the effects reach the run through it; when there is none they
+/// are outside a run (menu showcase, replay scene, editor). The scene that builds the run sets the fields.
+/// </summary>
+public class Game : Component
+{
+    /// <summary>The live play-scene controller, or null outside a run.</summary>
+    public static Game? Instanse { get; private set; }
+
+    /// <summary>The run's character.</summary>
+    public Doll? Doll;
+
+    /// <summary>The run's vehicle, or null for a run without one.</summary>
+    public Vehicle? Vehicle;
+
+    public Level? Level;
+
+    /// <summary>The current goal, or null when every goal is done.</summary>
+    public Goal? Goal;
+
+    public ScorePanel? ScorePanel;
+
+    /// <summary>The recorder of this run.</summary>
+    public ReplayManager? ReplayManager;
+
+    /// <summary>True when the run plays a custom level of the editor.</summary>
+    public bool IsCustomLevel;
+
+    /// <summary>Raised at launch; timed hazards arm on it.</summary>
+    public event Action? StartDismount;
+
+    /// <summary>Becomes the live controller; a scene built outside the engine loop calls this itself.</summary>
+    protected override void Awake()
+    {
+        Instanse = this;
+        App.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instanse == this) Instanse = null;
+    }
+
+    /// <summary>Tells every subscriber that the run has been launched.</summary>
+    public void RaiseStartDismount() => StartDismount?.Invoke();
+
+    /// <summary>True while a recording of this run is taking place.</summary>
+    public bool IsRecording => ReplayManager is { IsRecording: true };
+}

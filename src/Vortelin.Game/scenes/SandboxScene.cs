@@ -1,0 +1,90 @@
+using System.Numerics;
+using ReplaySystem;
+using Vortelin.Engine;
+using Vortelin.Engine.Physics;
+using Vortelin.Engine.Rendering;
+using Vortelin.Engine.Resources;
+using Vortelin.Engine.UI;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// A test ground for the ragdoll until the play scene exists: the chosen character (on the chosen vehicle) at
+/// the top of a long staircase with a ramp at its foot, a follow camera, the live score panel and a hint line.
+/// The run controller <see cref="Game"/> sits on the root node "Game" with the recorder; character, vehicle and
+/// level are its children, so their replay paths match the play scene's.
+/// </summary>
+public static class SandboxScene
+{
+    public const string ParticlesTemplate = "Effects/Particles";
+
+    private static readonly Color HudText = Color.FromBytes(0x22, 0x2B, 0x36);
+
+    public static void Build(Scene scene) => Build(scene, SandboxSettings.Current);
+
+    public static void Build(Scene scene, SandboxSettings settings)
+    {
+        App.CatalogueSource ??= new ResourcesCatalogueSource(Resources.LoadAll);
+        App.Init();
+        if (settings.Seed is { } seed) GameRandom.Seed(seed);
+        Time.TimeScale = 1f;
+        var physics = PhysicsSettings.Of(scene.Engine);
+        // A seeded run repeats exactly; sub-steps keep the joints tight at hard impacts.
+        physics.Deterministic = settings.Seed != null;
+        physics.SubstepCount = settings.SubstepCount;
+
+        var camera = BuildCamera(scene);
+        Node.Instantiate(Resources.Load(ParticlesTemplate), scene.Root);
+
+        var root = scene.CreateNode("Game");
+        var game = root.AddComponent<Game>();
+        game.ReplayManager = root.AddComponent<ReplayManager>();
+        new Node("Main Camera Track", root).AddComponent<CameraReplayElement>();
+        game.Level = SandboxLevel.Build(root, App.CurrentGroundColor);
+        game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), root).GetComponent<Doll>()
+            ?? throw new InvalidOperationException("Dolls/" + settings.DollName + " has no Doll on its root.");
+        if (settings.HasVehicle)
+        {
+            game.Vehicle = Node.Instantiate(Resources.Load("Vehicles/" + settings.VehicleName), root).GetComponent<Vehicle>();
+        }
+        game.ScorePanel = BuildHud(scene, root);
+
+        var run = root.AddComponent<SandboxRun>();
+        run.Settings = settings;
+        run.Game = game;
+        run.CameraFollow = camera;
+    }
+
+    private static CameraFollow BuildCamera(Scene scene)
+    {
+        var node = scene.CreateNode("Main Camera");
+        node.Tag = "MainCamera";
+        node.LocalPosition = new Vector3(0, 1, -10);
+        var camera = node.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = App.CurrentBackGroundColor;
+        var follow = node.AddComponent<CameraFollow>();
+        follow.IsFollowTarget = true;
+        follow._zoom = 0.06f;
+        return follow;
+    }
+
+    /// <summary>The score panel in the top-left corner, the best line under it, and a hint at the bottom.</summary>
+    private static ScorePanel BuildHud(Scene scene, Node gameRoot)
+    {
+        var canvas = UIFactory.CreateCanvas(scene.Root, "Canvas", 10);
+        var panelRect = UIFactory.CreateRect(canvas.Node, "Score Panel", new Vector2(700, 170));
+        panelRect.Place(new Vector2(0, 1), new Vector2(700, 170), new Vector2(40, -30));
+        var main = UIFactory.CreateText(panelRect.Node, "Score", "", 72, TextAlignment.UpperLeft, HudText);
+        var best = UIFactory.CreateText(panelRect.Node, "Best", "", 44, TextAlignment.LowerLeft, HudText.WithAlpha(0.75f));
+        var panel = panelRect.Node.AddComponent<ScorePanel>();
+        panel.MainScoreText = main;
+        panel.BestScoreText = best;
+        var hintRect = UIFactory.CreateRect(canvas.Node, "Hint", new Vector2(900, 60));
+        hintRect.Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 30));
+        UIFactory.CreateText(hintRect.Node, "Text", "R: restart", 36, TextAlignment.MiddleCenter, HudText.WithAlpha(0.6f));
+        var score = new Node("Score Track", gameRoot).AddComponent<ScoreReplayElement>();
+        score._scorePanel = panel;
+        return panel;
+    }
+}

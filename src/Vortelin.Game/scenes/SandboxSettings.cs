@@ -1,0 +1,34 @@
+namespace Vortelin.Game;
+
+/// <summary>What the sandbox plays: the character, the vehicle, the launch power and the random seed.</summary>
+public sealed class SandboxSettings
+{
+    public const string SceneName = "Sandbox";
+
+    /// <summary>The vehicle name that means a run without vehicle.</summary>
+    public const string NoVehicle = "None";
+
+    /// <summary>The settings the next sandbox scene is built with (the command line sets them).</summary>
+    public static SandboxSettings Current { get; set; } = new();
+
+    public string DollName { get; init; } = "Simple";
+
+    public string VehicleName { get; init; } = NoVehicle;
+
+    /// <summary>Launch power in [0, 1].</summary>
+    public float Power { get; init; } = 0.9f;
+
+    /// <summary>A seed makes the run repeatable (random choices and a deterministic solver); null starts from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Seconds of game time before launch, so the chosen pose is seen first.</summary>
+    public float LaunchDelay { get; init; } = 1f;
+
+    /// <summary>A run still moving after this much game time ends anyway (it never hangs a headless run).</summary>
+    public float TimeLimit { get; init; } = 120f;
+
+    /// <summary>Solver sub-steps per physics step.</summary>
+    public int SubstepCount { get; init; } = 4;
+
+    public bool HasVehicle => !string.IsNullOrEmpty(VehicleName) && VehicleName != NoVehicle;
+}

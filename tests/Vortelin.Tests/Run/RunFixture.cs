@@ -1,0 +1,47 @@
+using ReplaySystem;
+using Vortelin.Engine;
+using Vortelin.Game;
+using Vortelin.Tests.Data;
+using RunGame = Vortelin.Game.Game;
+
+namespace Vortelin.Tests.Run;
+
+/// <summary>A headless engine with one empty scene, a clean player state and, on demand, a run controller.</summary>
+internal sealed class RunFixture : IDisposable
+{
+    private readonly GameStateSandbox _state = new();
+
+    public RunFixture(float frameTime = 1f / 60f)
+    {
+        App.Unload(); // the player data is read again from this test's fresh store
+        Engine = new GameEngine();
+        Engine.MakeMain();
+        Host = new HeadlessHost(Engine, frameTime);
+        Scene = Engine.SceneManager.CreateEmpty("Test");
+    }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene { get; }
+
+    public MemoryLogSink Log => _state.LogLines;
+
+    /// <summary>A run controller on a root node that also carries the recorder and a score panel.</summary>
+    public RunGame AddGame()
+    {
+        var root = Scene.CreateNode("Game");
+        var game = root.AddComponent<RunGame>();
+        game.ReplayManager = root.AddComponent<ReplayManager>();
+        game.ScorePanel = root.AddComponent<ScorePanel>();
+        return game;
+    }
+
+    public void Dispose()
+    {
+        RunGame.Instanse?.Node.DestroyNow();
+        _state.Dispose();
+        App.Unload();
+    }
+}
