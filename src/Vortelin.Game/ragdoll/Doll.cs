@@ -93,6 +93,10 @@ public partial class Doll : BaseShopElement
     private bool _wasGrounded;
     private bool _made;
     private bool _everHeld;
+    private int _wakeSteps;
+
+    /// <summary>Physics steps after launch in which sleeping parts are woken.</summary>
+    private const int LaunchWakeSteps = 5;
     private float _launchTime;
     private float _screamPitch = 1f;
     private string? _path;
@@ -221,8 +225,11 @@ public partial class Doll : BaseShopElement
         for (int i = 0; i < _partList.Count; i++)
         {
             var body = _partList[i].GetComponent<RigidBody>();
-            if (body != null) body.IsKinematic = false;
+            if (body == null) continue;
+            body.IsKinematic = false;
+            body.WakeUp();
         }
+        _wakeSteps = LaunchWakeSteps;
         AddArrowForce(amount);
         _airStartTime = _launchTime = Time.GameTime;
     }
@@ -270,7 +277,7 @@ public partial class Doll : BaseShopElement
         for (int i = 0; i < _overlaps.Count; i++)
         {
             var part = _overlaps[i].Node.GetComponentInParent<DollPart>();
-            if (part == null || part.Doll != this) continue;
+            if (part == null) continue;
             part.GetComponent<RigidBody>()?.AddForceAtPosition(push, ArrowEnd.Position, ArrowForceMode);
         }
         ArrowEnd.SetActive(false);
