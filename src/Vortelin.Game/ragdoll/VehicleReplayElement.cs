@@ -4,8 +4,9 @@ using Vortelin.Game;
 namespace ReplaySystem;
 
 /// <summary>
-/// Records a vehicle's engine pitch (or, without an engine sound, the move-body sound's pitch), so the replay
-/// sounds like the run.
+/// Records what drives a vehicle's engine sound (or, without one, its move-body sound), so the replay sounds like
+/// the run. The track holds the drive value rather than the resulting pitch: playback feeds the track back into
+/// the same field, and a pitch (1 to 5) read as a drive value would always play the engine at full pitch.
 /// </summary>
 public class VehicleReplayElement : BaseReplayElement
 {
@@ -19,9 +20,9 @@ public class VehicleReplayElement : BaseReplayElement
         var vehicle = _vehicle ??= GetComponent<Vehicle>();
         if (vehicle == null) return;
         string path = ReplayManager.GetNodePath(Node);
-        if (vehicle.EngineAudio is { } engine)
-            AddCurve(new ReplayCurve(path, typeof(Vehicle), "_engineAudioValue", () => engine._pitch));
-        else if (vehicle.MoveBodyAudio is { } move)
-            AddCurve(new ReplayCurve(path, typeof(Vehicle), "_moveBodyAudioValue", () => move._pitch));
+        if (vehicle.EngineAudio != null)
+            AddCurve(new ReplayCurve(path, typeof(Vehicle), "_engineAudioValue", () => vehicle._engineAudioValue));
+        else if (vehicle.MoveBodyAudio != null)
+            AddCurve(new ReplayCurve(path, typeof(Vehicle), "_moveBodyAudioValue", () => vehicle._moveBodyAudioValue));
     }
 }
