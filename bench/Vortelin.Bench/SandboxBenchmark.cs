@@ -9,7 +9,8 @@ namespace Vortelin.Bench;
 /// </summary>
 public sealed class SandboxBenchmark : IBenchmark
 {
-    private const int Runs = 4;
+    private const int Runs = 12;
+    private const int WarmUpRuns = 4;
 
     public string Name => "sandbox";
 
@@ -23,7 +24,7 @@ public sealed class SandboxBenchmark : IBenchmark
             var settings = new SandboxSettings { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 100 + i };
             var session = new SandboxSession(settings);
             session.RunToEnd(measureSteps: true);
-            if (i == 0) continue;
+            if (i < WarmUpRuns) continue;
             steps.AddRange(session.StepMilliseconds);
             speeds.Add(session.GameSeconds / session.WallSeconds);
             gameSeconds += session.GameSeconds;
@@ -31,6 +32,6 @@ public sealed class SandboxBenchmark : IBenchmark
         report.Figure("sim-speed", BenchmarkReport.Median(speeds), "game s per wall s");
         report.Figure("step-median", BenchmarkReport.Median(steps), "ms");
         report.Figure("step-p99", BenchmarkReport.Percentile(steps, 99), "ms");
-        report.Figure("game-seconds-per-run", gameSeconds / (Runs - 1), "s");
+        report.Figure("game-seconds-per-run", gameSeconds / (Runs - WarmUpRuns), "s");
     }
 }

@@ -20,6 +20,7 @@ public class ScoreReplayElement : BaseReplayElement
     public float _score;
     public ScorePanel? _scorePanel;
     public Text? _scoreReplayText;
+    private int _shownScore = int.MinValue;
 
     public ScoreReplayElement() => _scoreText = Sl.GetValue("SCORE");
 
@@ -32,7 +33,10 @@ public class ScoreReplayElement : BaseReplayElement
 
     protected override void Update()
     {
-        if (_scoreReplayText != null)
-            _scoreReplayText.Value = _scoreText + ": " + ((int)_score).ToString(CultureInfo.InvariantCulture);
+        // The label is rebuilt only when the whole number changes, not every frame.
+        int score = (int)_score;
+        if (_scoreReplayText == null || score == _shownScore) return;
+        _shownScore = score;
+        _scoreReplayText.Value = _scoreText + ": " + score.ToString(CultureInfo.InvariantCulture);
     }
 }

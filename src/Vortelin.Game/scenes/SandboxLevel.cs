@@ -12,15 +12,20 @@ namespace Vortelin.Game;
 public static class SandboxLevel
 {
     public const string LevelName = "Sandbox Stairs";
-    public const int StepCount = 14;
-    public const float StepWidth = 1.2f;
-    public const float StepDrop = 0.6f;
+    public const int StepCount = 16;
+    public const float StepWidth = 1.6f;
+    public const float StepDrop = 1f;
     public const float Depth = 6f;
+    public const float FloorLength = 60f;
+    public const float WallHeight = 30f;
 
     private static readonly Color Outline = Color.FromBytes(0x22, 0x2B, 0x36);
 
     /// <summary>Top of the floor at the foot of the stairs.</summary>
     public static float FloorY => -(StepCount * StepDrop) - 0.6f;
+
+    /// <summary>Anything this far below the floor has fallen out of the level.</summary>
+    public static float FallOutY => FloorY - 40f;
 
     public static Level Build(Node parent, Color groundColor)
     {
@@ -28,16 +33,18 @@ public static class SandboxLevel
         var level = root.AddComponent<Level>();
         float bottom = FloorY - 3f;
 
-        Block(root, "Start", -8f, 2f, 0f, bottom, groundColor);
+        // Tall walls close both ends, so nothing can leave the level sideways.
+        Block(root, "Back Wall", -13f, -12f, WallHeight, bottom, groundColor);
+        Block(root, "Start", -12f, 2f, 0f, bottom, groundColor);
         for (int i = 0; i < StepCount; i++)
         {
             float left = 2f + i * StepWidth;
             Block(root, "Step" + i, left, left + StepWidth, -(i + 1) * StepDrop, bottom, Shade(groundColor, i));
         }
         float stairsEnd = 2f + StepCount * StepWidth;
-        Block(root, "Floor", stairsEnd, stairsEnd + 90f, FloorY, bottom, groundColor);
-        Ramp(root, stairsEnd + 5f, FloorY, 4.5f, 1.9f, Shade(groundColor, 3));
-        Block(root, "Wall", stairsEnd + 90f, stairsEnd + 91f, FloorY + 6f, bottom, groundColor);
+        Block(root, "Floor", stairsEnd, stairsEnd + FloorLength, FloorY, bottom, groundColor);
+        Ramp(root, stairsEnd + 6f, FloorY, 5f, 2.2f, Shade(groundColor, 3));
+        Block(root, "End Wall", stairsEnd + FloorLength, stairsEnd + FloorLength + 1f, WallHeight, bottom, groundColor);
         return level;
     }
 

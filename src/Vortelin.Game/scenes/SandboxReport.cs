@@ -9,6 +9,8 @@ public sealed class SandboxReport
 {
     public const string RestReason = "rest";
     public const string TimeLimitReason = "time limit";
+    public const string FellOutReason = "fell out of the level";
+    public const string BlowUpReason = "physics blew up";
 
     public string Doll { get; init; } = "";
     public string Vehicle { get; init; } = "";
@@ -31,6 +33,9 @@ public sealed class SandboxReport
     /// <summary>True when any body's position or velocity was ever not a number.</summary>
     public bool SawNaN { get; init; }
 
+    /// <summary>The fastest any body moved during the run, metres per second.</summary>
+    public float MaxBodySpeed { get; init; }
+
     public string ToText()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -40,7 +45,7 @@ public sealed class SandboxReport
         foreach (var (kind, points) in Scores) b.Append(inv, $"    {kind}: {points}").AppendLine();
         b.Append(inv, $"  bone breaks: {BoneBreaks}, torn limbs: {TornLimbs}, flips: {Flips}, head broken: {(HeadBroken ? "yes" : "no")}").AppendLine();
         b.Append(inv, $"  air time: {AirTime:0.00} s, metres: {Meters:0.0}, vehicle parts broken: {VehicleBrokenParts}").AppendLine();
-        b.Append(inv, $"  replay events: {ReplayEvents}, game time: {GameTime:0.00} s, wall time: {WallTime:0.00} s, end: {EndReason}{(SawNaN ? ", NaN seen" : "")}");
+        b.Append(inv, $"  replay events: {ReplayEvents}, game time: {GameTime:0.00} s, wall time: {WallTime:0.00} s, end: {EndReason}{(SawNaN ? ", NaN seen" : "")}, fastest body: {MaxBodySpeed:0.0} m/s");
         return b.ToString();
     }
 

@@ -16,6 +16,9 @@ public class SandboxRun : Component
     /// <summary>Seconds of rest that end a run.</summary>
     public const float RestToEnd = 3f;
 
+    /// <summary>No body of a crash comes near this speed; a faster one means the solver has blown up.</summary>
+    public const float BlowUpSpeed = 500f;
+
     public SandboxSettings Settings = new();
     public Game? Game;
     public CameraFollow? CameraFollow;
@@ -26,6 +29,8 @@ public class SandboxRun : Component
     private float _launchTime;
     private long _launchWallTicks;
     private bool _sawNaN;
+    private bool _blewUp;
+    private float _maxBodySpeed;
 
     /// <summary>The last run that ended in this process (headless runs read it).</summary>
     public static SandboxReport? LastReport { get; private set; }
@@ -37,6 +42,9 @@ public class SandboxRun : Component
     public bool IsCompleted { get; private set; }
 
     public SandboxReport? Report { get; private set; }
+
+    /// <summary>The recording of the ended run.</summary>
+    public ReplaySystem.Models.Replay? Replay { get; private set; }
 
     /// <summary>Game seconds since launch.</summary>
     public float RunTime => IsLaunched ? Time.GameTime - _launchTime : 0f;
@@ -113,23 +121,38 @@ public class SandboxRun : Component
             scene.Engine.SceneManager.Load(scene.Name);
             return;
         }
-        if (IsLaunched && !IsCompleted && RunTime > Settings.TimeLimit) Complete(SandboxReport.TimeLimitReason);
+        WatchBodies();
+        if (!IsLaunched || IsCompleted) return;
+        if (RunTime > Settings.TimeLimit) Complete(SandboxReport.TimeLimitReason);
+        else if (Game?.Doll?.TransformToFollow is { } follow && follow.Position.Y < SandboxLevel.FallOutY)
+            Complete(SandboxReport.FellOutReason);
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => WatchBodies();
+
+    /// <summary>Ends the run when any body is not a number or moves impossibly fast (checked every step and frame).</summary>
+    private void WatchBodies()
     {
-        if (!IsLaunched || _sawNaN) return;
+        if (!IsLaunched || IsCompleted) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             if (!body.IsAlive) continue;
-            if (IsNaN(body.Position) || IsNaN(body.Velocity) || IsNaN(body.AngularVelocity))
+            var velocity = body.Velocity;
+            if (!_sawNaN && (IsNaN(body.Position) || IsNaN(velocity) || IsNaN(body.AngularVelocity)))
             {
                 _sawNaN = true;
                 Log.Error($"Sandbox: {ReplaySystem.ReplayManager.GetNodePath(body.Node)} is not a number.");
-                return;
+            }
+            float speed = velocity.Length();
+            if (speed > _maxBodySpeed) _maxBodySpeed = speed;
+            if (speed > BlowUpSpeed && !_blewUp)
+            {
+                _blewUp = true;
+                Log.Error($"Sandbox: {ReplaySystem.ReplayManager.GetNodePath(body.Node)} moves at {speed:0} m/s; the physics blew up.");
             }
         }
+        if (_blewUp || _sawNaN) Complete(SandboxReport.BlowUpReason);
     }
 
     private static bool IsNaN(System.Numerics.Vector3 v) => float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z);
@@ -163,7 +186,7 @@ public class SandboxRun : Component
         if (panel != null) panel.IsDisabled = true;
         Tween.Kill(doll, false);
         Time.TimeScale = 1f;
-        var replay = Game.ReplayManager?.StopRecord();
+        var replay = Replay = Game.ReplayManager?.StopRecord();
         var scores = new Dictionary<string, int>();
         if (panel != null)
         {
@@ -191,6 +214,7 @@ public class SandboxRun : Component
             WallTime = (float)Stopwatch.GetElapsedTime(_launchWallTicks).TotalSeconds,
             EndReason = reason,
             SawNaN = _sawNaN,
+            MaxBodySpeed = _maxBodySpeed,
         };
         LastReport = Report;
         Log.Info("Sandbox run ended (" + reason + "), score " + Report.Score);

@@ -31,7 +31,7 @@ public static class SandboxScene
         var physics = PhysicsSettings.Of(scene.Engine);
         // A seeded run repeats exactly; sub-steps keep the joints tight at hard impacts.
         physics.Deterministic = settings.Seed != null;
-        physics.SubstepCount = 4;
+        physics.SubstepCount = settings.SubstepCount;
 
         var camera = BuildCamera(scene);
         Node.Instantiate(Resources.Load(ParticlesTemplate), scene.Root);

@@ -37,10 +37,14 @@ public sealed class SandboxSession
 
     public SandboxRun? Run { get; private set; }
 
-    /// <summary>Builds the scene and runs it until the run ends or <paramref name="maxFrames"/> frames have passed.</summary>
-    public SandboxReport? RunToEnd(int maxFrames = 60 * 60 * 10, bool measureSteps = false)
+    /// <summary>
+    /// Builds the scene and runs it until the run ends or <paramref name="maxFrames"/> frames have passed.
+    /// <paramref name="afterBuild"/> may change the built scene before its first frame (experiments, fixtures).
+    /// </summary>
+    public SandboxReport? RunToEnd(int maxFrames = 60 * 60 * 10, bool measureSteps = false, Action<Scene>? afterBuild = null)
     {
         var scene = Engine.SceneManager.LoadNow(SandboxSettings.SceneName);
+        afterBuild?.Invoke(scene);
         Run = scene.Find("Game")?.GetComponent<SandboxRun>();
         float startGame = Engine.Clock.GameTime;
         long start = Stopwatch.GetTimestamp();

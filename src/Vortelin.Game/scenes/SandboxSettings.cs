@@ -27,5 +27,8 @@ public sealed class SandboxSettings
     /// <summary>A run still moving after this much game time ends anyway (it never hangs a headless run).</summary>
     public float TimeLimit { get; init; } = 120f;
 
+    /// <summary>Solver sub-steps per physics step.</summary>
+    public int SubstepCount { get; init; } = 4;
+
     public bool HasVehicle => !string.IsNullOrEmpty(VehicleName) && VehicleName != NoVehicle;
 }

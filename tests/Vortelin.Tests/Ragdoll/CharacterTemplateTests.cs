@@ -40,9 +40,12 @@ public sealed class CharacterTemplateTests : IDisposable
             var joint = p.Joint!;
             Assert.True(joint.UseLimits);
             Assert.InRange(joint.Limits.Max - joint.Limits.Min, 40f, 240f);
-            Assert.Equal(tears, !float.IsPositiveInfinity(joint.BreakForce));
+            // Every joint can give way (a safety valve for a limb wedged in a vehicle); only the Zombie's come
+            // apart in a normal crash, and only it counts the tear.
+            Assert.False(float.IsPositiveInfinity(joint.BreakForce));
         }
         Assert.Equal(tears, doll.TearBloodTemplate != null);
+        if (!tears) Assert.True(doll.GetPart("armLL")!.Joint!.BreakForce > 3f * 2200f * 0.85f);
         Assert.Equal(4, doll.Holders.Length);
         Assert.NotNull(doll.ScreamSound?.Clip);
         Assert.Same(doll.GetPart("spine1")!.Node, doll.TransformToFollow);

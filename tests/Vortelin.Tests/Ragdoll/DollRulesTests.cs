@@ -272,4 +272,14 @@ public sealed class DollRulesTests : IDisposable
         _s.Steps(1);
         Assert.Equal(record, App.UserData.GetStatistics(StatisticsName.MaxSpeed));
     }
+
+    [Fact]
+    public void A_solver_kick_is_cut_back_to_the_speed_limit()
+    {
+        var doll = Launched(new Vector3(0f, 50f, 0f), gravity: false);
+        var arm = doll.GetPart("armLU")!.Body!;
+        arm.Velocity = new Vector3(0f, 5000f, 0f);
+        _s.Steps(2);
+        foreach (var part in doll.Parts.Values) Assert.True(part.Body!.Velocity.Length() <= Doll.MaxPartSpeed + 1f);
+    }
 }

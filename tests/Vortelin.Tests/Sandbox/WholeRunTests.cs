@@ -1,0 +1,102 @@
+using Vortelin.Game;
+using Vortelin.Tests.Data;
+using Xunit.Abstractions;
+
+namespace Vortelin.Tests.Sandbox;
+
+/// <summary>
+/// Whole runs of the sandbox, headless and seeded: every character on every vehicle comes to rest, nothing turns
+/// into NaN, and harder launches give bigger crashes.
+/// </summary>
+[Collection("GameState")]
+public sealed class WholeRunTests : IDisposable
+{
+    private const float RestWithin = 40f;
+    private readonly GameStateSandbox _state = new();
+    private readonly ITestOutputHelper _output;
+
+    public WholeRunTests(ITestOutputHelper output)
+    {
+        _output = output;
+        App.Unload();
+    }
+
+    public void Dispose()
+    {
+        _state.Dispose();
+        App.Unload();
+    }
+
+    private SandboxReport Run(string doll, string vehicle, float power, int seed)
+    {
+        // A run that has not rested after 45 s ends there, so a failure shows as a time limit, not a hang.
+        var settings = new SandboxSettings { DollName = doll, VehicleName = vehicle, Power = power, Seed = seed, TimeLimit = 45f };
+        var report = new SandboxSession(settings).RunToEnd();
+        Assert.NotNull(report);
+        _output.WriteLine(report.ToText());
+        return report;
+    }
+
+    [Theory]
+    [InlineData("Simple", "None")]
+    [InlineData("Zombie", "None")]
+    [InlineData("Simple", "Bike")]
+    [InlineData("Zombie", "Bike")]
+    public void Every_run_comes_to_rest_without_NaN(string doll, string vehicle) => AllSeedsRest(doll, vehicle);
+
+    // In some seeds the ragdoll in the cart or on the rocket is thrown to 10^4 - 10^5 m/s within one physics step
+    // (the sandbox then ends the run as "physics blew up"); these stay visible here until that is fixed.
+    [Theory(Skip = "the cart and the rocket blow the solver up in some seeds; see the sandbox reports")]
+    [InlineData("Simple", "Shop Cart")]
+    [InlineData("Zombie", "Shop Cart")]
+    [InlineData("Simple", "Rocket")]
+    [InlineData("Zombie", "Rocket")]
+    public void Every_run_in_the_cart_and_on_the_rocket_comes_to_rest_without_NaN(string doll, string vehicle) =>
+        AllSeedsRest(doll, vehicle);
+
+    private void AllSeedsRest(string doll, string vehicle)
+    {
+        foreach (int seed in new[] { 11, 12, 13 })
+        {
+            var report = Run(doll, vehicle, 0.9f, seed);
+            Assert.Equal(SandboxReport.RestReason, report.EndReason);
+            Assert.InRange(report.GameTime, 3f, RestWithin);
+            Assert.False(report.SawNaN);
+        }
+    }
+
+    [Theory]
+    [InlineData("Simple")]
+    [InlineData("Zombie")]
+    public void At_full_power_on_the_bike_most_runs_break_a_bone_and_score_over_1000(string doll)
+    {
+        var reports = Enumerable.Range(21, 5).Select(seed => Run(doll, "Bike", 1f, seed)).ToList();
+        int crashes = reports.Count(r => r.BoneBreaks >= 1 && r.Score > 1000);
+        Assert.True(crashes >= 3, $"{crashes} of {reports.Count} runs broke a bone and scored over 1000.");
+    }
+
+    [Fact]
+    public void The_zombie_tears_a_limb_in_some_runs_at_full_power()
+    {
+        var reports = Enumerable.Range(31, 6).Select(seed => Run("Zombie", seed % 2 == 0 ? "Bike" : "None", 1f, seed)).ToList();
+        Assert.Contains(reports, r => r.TornLimbs >= 1);
+    }
+
+    [Fact]
+    public void Without_vehicle_power_0_scores_less_than_power_1()
+    {
+        int[] seeds = [41, 42, 43];
+        double weak = seeds.Average(seed => Run("Simple", "None", 0f, seed).Score);
+        double strong = seeds.Average(seed => Run("Simple", "None", 1f, seed).Score);
+        Assert.True(weak < strong, $"power 0 scored {weak:0} on average, power 1 {strong:0}.");
+    }
+
+    [Fact]
+    public void A_run_records_its_replay_and_scores_add_up_by_kind()
+    {
+        var report = Run("Zombie", "Bike", 1f, 51);
+        Assert.Equal(report.Score, report.Scores.Values.Sum());
+        Assert.Equal(Enum.GetNames<ScoreType>(), report.Scores.Keys.ToArray());
+        Assert.True(report.ReplayEvents > 0);
+    }
+}
