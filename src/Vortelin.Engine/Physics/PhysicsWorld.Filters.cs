@@ -58,11 +58,36 @@ public sealed partial class PhysicsWorld
                 if (penetration >= 0f) world.RecordTrigger(a, b);
                 return false;
             }
+            if (!FlattenIntoPicturePlane(ca, cb, ref normal, ref penetration)) return false;
             // The solver lets resting contacts sink by its allowed penetration (1 cm, a constant). Moving the
             // point on A into B by that much makes it settle with the surfaces just touching.
             pointA += normal * RestingDepth;
             penetration += RestingDepth;
             return true;
         }
+
+        /// <summary>
+        /// Bodies that keep their depth plane cannot answer a push along the depth axis: the solver's impulse along
+        /// it is thrown away while the overlap stays, and thin parts at different depths then wedge and gain
+        /// speed without bound. So a contact between such bodies (or one of them and static ground) pushes in the
+        /// picture plane only, and a contact whose normal points almost straight along depth is left out.
+        /// </summary>
+        private static bool FlattenIntoPicturePlane(Collider a, Collider b, ref JVector normal, ref float penetration)
+        {
+            if (!KeepsPlane(a) || !KeepsPlane(b)) return true;
+            float z = normal.Z;
+            if (MathF.Abs(z) < 1e-4f) return true;
+            float inPlane = MathF.Sqrt(normal.X * normal.X + normal.Y * normal.Y);
+            if (inPlane < MinInPlaneNormal) return false;
+            normal = new JVector(normal.X / inPlane, normal.Y / inPlane, 0f);
+            // The overlap measured along the tilted normal, seen in the plane (a gentle, never larger push).
+            penetration *= inPlane;
+            return true;
+        }
+
+        private static bool KeepsPlane(Collider c) => c.Owner is not { } body || body.IsKinematic || body.StayInPlane;
     }
+
+    /// <summary>Below this share of the contact normal in the picture plane a contact counts as a depth-only push.</summary>
+    private const float MinInPlaneNormal = 0.25f;
 }

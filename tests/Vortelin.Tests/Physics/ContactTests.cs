@@ -192,6 +192,27 @@ public class ContactTests
     }
 
     [Fact]
+    public void BodiesInTheirDepthPlanesAreNeverPushedAlongDepth()
+    {
+        // A slab turned about the vertical axis overlaps another mostly in depth. The overlap along the tilted
+        // contact normal cannot shrink while both keep their depth, so a solver that keeps pushing along it feeds
+        // the sideways share of that push into speed step after step. In the picture plane the push is small and
+        // ends once the slabs are apart.
+        var s = new PhysicsScene();
+        s.Floor();
+        var lower = s.Box("lower", new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 0.3f));
+        var upper = s.Box("upper", new Vector3(0.2f, 0.25f, 0.3f), new Vector3(2f, 0.5f, 0.3f));
+        upper.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+        float fastest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Steps(1);
+            fastest = MathF.Max(fastest, MathF.Max(lower.Velocity.Length(), upper.Velocity.Length()));
+        }
+        Assert.True(fastest < 3f, $"fastest body {fastest} m/s");
+    }
+
+    [Fact]
     public void DisabledComponentsHearNothing()
     {
         var s = new PhysicsScene();
