@@ -61,12 +61,13 @@ public static class SandboxScene
         node.Tag = "MainCamera";
         node.LocalPosition = new Vector3(0, 1, -10);
         var camera = node.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
+        // Close enough that the character reads at a glance; the follow camera widens as the run speeds up.
+        camera.OrthographicSize = 3.2f;
         camera.BackgroundColor = App.CurrentBackGroundColor;
         node.AddComponent<CameraReplayElement>();
         var follow = node.AddComponent<CameraFollow>();
         follow.IsFollowTarget = true;
-        follow._zoom = 0.06f;
+        follow._zoom = 0.1f;
         return follow;
     }
 
