@@ -41,7 +41,7 @@ public static class LevelColorTargets
     public static Func<Node, ISpriteColorTarget?> SpriteOf { get; set; } = DefaultSpriteOf;
 
     /// <summary>A particle effect of the particles manager by name, or null when it does not exist.</summary>
-    public static Func<string, IStartColorTarget?> ParticleEffect { get; set; } = _ => null;
+    public static Func<string, IStartColorTarget?> ParticleEffect { get; set; } = DefaultParticleEffect;
 
     /// <summary>The node named "Floor" in the level's scene (or, for a level outside a scene, below it), or null.</summary>
     public static Func<Node, Node?> FindFloor { get; set; } = level => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
@@ -50,6 +50,19 @@ public static class LevelColorTargets
     private static ISpriteColorTarget? DefaultSpriteOf(Node node) =>
         node.GetComponent<ISpriteColorTarget>() ??
         (node.GetComponent<SpriteRenderer>() is { } sprite ? new SpriteColor(sprite) : null);
+
+    /// <summary>The particles manager's effect of that name, or null.</summary>
+    private static IStartColorTarget? DefaultParticleEffect(string name) =>
+        ParticlesManager.Get(name)?.ParticleSystem is { } system ? new ParticleStartColor(system) : null;
+
+    private sealed class ParticleStartColor(Vortelin.Engine.Particles.ParticleSystem system) : IStartColorTarget
+    {
+        public Color StartColor
+        {
+            get => system.StartColor;
+            set => system.StartColor = value;
+        }
+    }
 
     private sealed class SpriteColor(SpriteRenderer sprite) : ISpriteColorTarget
     {
@@ -63,7 +76,7 @@ public static class LevelColorTargets
     public static void ResetToDefaults()
     {
         SpriteOf = DefaultSpriteOf;
-        ParticleEffect = _ => null;
+        ParticleEffect = DefaultParticleEffect;
         FindFloor = level => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
     }
 }

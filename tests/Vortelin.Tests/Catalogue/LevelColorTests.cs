@@ -93,6 +93,27 @@ public sealed class LevelColorTests : IDisposable
         Assert.Equal(Ground, groundSprite.Color);
     }
 
+    [Fact]
+    public void The_particles_managers_dust_takes_the_doubled_ground_colour()
+    {
+        LevelColorTargets.ResetToDefaults();
+        var managerNode = new Node("Particles");
+        var dustNode = new Node("Dust", managerNode);
+        var dust = dustNode.AddComponent<Vortelin.Engine.Particles.ParticleSystem>();
+        dust.StartColor = new Color(0.1f, 0.1f, 0.1f, 0.4f);
+        dustNode.AddComponent<ParticleElement>();
+        managerNode.AddComponent<ParticlesManager>();
+        managerNode.SetParent(_scene.Root);
+        var level = _scene.CreateNode("Level").AddComponent<Level>();
+
+        App.SetLevelColors((Vortelin.Engine.Rendering.Camera?)null, level);
+
+        Assert.Equal(Ground.R * 2, dust.StartColor.R, 5);
+        Assert.Equal(Ground.B * 2, dust.StartColor.B, 5);
+        Assert.Equal(0.4f, dust.StartColor.A);
+        managerNode.DestroyNow();
+    }
+
     private sealed class FakeGroundMarker : Component, IColoredGround;
 
     [Fact]
