@@ -75,6 +75,8 @@ public static class Launch
         if (options.Report is { } reportPath) SandboxRun.Finished += report => WriteReport(reportPath, report);
         SceneSetup.RegisterAll(engine.SceneManager);
         var scene = options.Scene ?? SceneSetup.StartScene;
+        if (scene == SandboxSettings.SceneName && SandboxSettings.Current.FindProblem() is { } problem)
+            throw new ArgumentException(problem);
         if (!engine.SceneManager.IsRegistered(scene))
         {
             throw new ArgumentException(
