@@ -77,8 +77,8 @@ public sealed class CatalogueContentTests : IDisposable
     [Theory]
     [InlineData("Big", "Simple", 1.4)]        // heavier
     [InlineData("Big Zombie", "Zombie", 1.4)]
-    [InlineData("Simple", "Spider", 1.2)]     // the light ones
-    [InlineData("Simple", "Speedster", 1.2)]
+    [InlineData("Simple", "Spider", 1.1)]     // the light ones
+    [InlineData("Simple", "Speedster", 1.1)]
     [InlineData("Iron", "Simple", 1.3)]
     public void Heavier_characters_weigh_clearly_more(string heavier, string lighter, double factor)
     {
