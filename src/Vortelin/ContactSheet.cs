@@ -9,8 +9,8 @@ namespace Vortelin;
 /// <summary>
 /// --contact-sheet DIR: a picture of every catalogue item to look over. One window screenshot per character
 /// (standing, in the first pose without a vehicle) and per vehicle (Simple in the vehicle's first pose), each
-/// taken by a sandbox run of this same executable before the launch, plus every icon. With --headless only the
-/// icons are written, as they need no window.
+/// taken by a sandbox run of this same executable before the launch, two sheets with the middle of those
+/// screenshots side by side, and every icon. With --headless only the icons are written, as they need no window.
 /// </summary>
 public static class ContactSheet
 {
@@ -19,9 +19,16 @@ public static class ContactSheet
     /// <summary>Frames run before the screenshot: the pose is set, the launch (after 1 s) has not come yet.</summary>
     public const int ScreenshotFrames = 30;
 
+    public const int SheetColumns = 5;
+
+    public const string CharacterSheet = "Contact sheet - Characters.png", VehicleSheet = "Contact sheet - Vehicles.png";
+
+    private static readonly Color SheetBackground = new(0.12f, 0.12f, 0.14f);
+
     public static int Run(LaunchOptions options)
     {
         var dir = Path.GetFullPath(options.ContactSheet!);
+        ItemIcons.Register(Resources.Library);
         try
         {
             Directory.CreateDirectory(dir);
@@ -38,8 +45,22 @@ public static class ContactSheet
         foreach (var vehicle in vehicles) failures += WriteIcon(ItemIcons.VehicleIconPath(vehicle), Path.Combine(dir, $"Icon - Vehicle - {vehicle}.png"));
         if (!options.Headless)
         {
-            foreach (var doll in dolls) failures += Screenshot(doll, SandboxSettings.NoVehicle, Path.Combine(dir, $"Doll - {doll}.png"));
-            foreach (var vehicle in vehicles) failures += Screenshot(SheetCharacter, vehicle, Path.Combine(dir, $"Vehicle - {vehicle}.png"));
+            var dollShots = new List<string>();
+            foreach (var doll in dolls)
+            {
+                var file = Path.Combine(dir, $"Doll - {doll}.png");
+                failures += Screenshot(doll, SandboxSettings.NoVehicle, file);
+                dollShots.Add(file);
+            }
+            var vehicleShots = new List<string>();
+            foreach (var vehicle in vehicles)
+            {
+                var file = Path.Combine(dir, $"Vehicle - {vehicle}.png");
+                failures += Screenshot(SheetCharacter, vehicle, file);
+                vehicleShots.Add(file);
+            }
+            failures += WriteSheet(dollShots, Path.Combine(dir, CharacterSheet));
+            failures += WriteSheet(vehicleShots, Path.Combine(dir, VehicleSheet));
         }
         Console.WriteLine(failures == 0
             ? $"Contact sheet written to {dir}: {dolls.Count} characters, {vehicles.Count} vehicles."
@@ -54,6 +75,28 @@ public static class ContactSheet
         foreach (var template in Resources.LoadAll(folder))
             names.Add(ResourcePath.NameOf(Resources.Library.PathOf(template) ?? ResourcePath.Combine(folder, template.Name)));
         return names;
+    }
+
+    // The screenshots that were made, in catalogue file order, left to right and down.
+    private static int WriteSheet(List<string> files, string sheetFile)
+    {
+        var shots = new List<Picture>();
+        try
+        {
+            foreach (var file in files)
+            {
+                if (File.Exists(file)) shots.Add(PngCodec.Decode(File.ReadAllBytes(file)));
+            }
+            if (shots.Count == 0) return 1;
+            AtomicFile.WriteAllBytes(sheetFile, PngCodec.Encode(ContactSheetGrid.Compose(shots, SheetColumns, SheetBackground)));
+            Console.WriteLine($"{Path.GetFileName(sheetFile)}: {string.Join(", ", files.ConvertAll(f => Path.GetFileNameWithoutExtension(f)))}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PngFormatException)
+        {
+            Console.Error.WriteLine($"{Path.GetFileName(sheetFile)}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int WriteIcon(string path, string file)
