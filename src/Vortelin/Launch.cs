@@ -20,6 +20,7 @@ public static class Launch
         ApplyLanguage(options);
         // The catalogue reads its levels, props, vehicles and characters from the packaged templates.
         App.CatalogueSource = new ResourcesCatalogueSource(Resources.LoadAll);
+        ItemIcons.Register(Resources.Library);
         try
         {
             Log.AddSink(FileLogSink.ForSession(DataPaths.Root));
