@@ -277,7 +277,7 @@ public partial class Doll : BaseShopElement
         for (int i = 0; i < _overlaps.Count; i++)
         {
             var part = _overlaps[i].Node.GetComponentInParent<DollPart>();
-            if (part == null || part.Doll != this) continue;
+            if (part == null) continue;
             part.GetComponent<RigidBody>()?.AddForceAtPosition(push, ArrowEnd.Position, ArrowForceMode);
         }
         ArrowEnd.SetActive(false);

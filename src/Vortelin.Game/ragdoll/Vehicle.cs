@@ -199,9 +199,11 @@ public class Vehicle : BaseShopElement
 
     protected override void Update()
     {
+        // Each sound plays the value that stands at the start of the frame (a replay's track writes it), and
+        // only then is the value worked out afresh from the bodies.
         Drive(EngineAudio, _engineAudioValue);
-        UpdateMoveValue();
         Drive(MoveBodyAudio, _moveBodyAudioValue);
+        UpdateMoveValue();
         UpdateEngineValue();
     }
 

@@ -78,4 +78,41 @@ public sealed class VehicleReplayTests : IDisposable
         Assert.Equal(2f, f.Engine!.Value, 4);
         Assert.False(f.Engine.IsMuted);
     }
+
+    [Fact]
+    public void PlaybackDrivesTheMoveSoundOfAFrozenMoveBody()
+    {
+        var f = new VehicleFixture(withEngine: false);
+        var sound = new Node("thrust", f.Root);
+        sound.AddComponent<Vortelin.Engine.Audio.AudioSource>();
+        f.Vehicle.MoveBodyAudio = sound.AddComponent<EngineAudio>();
+        f.Vehicle._moveBody = f.Frame.Body;
+        f.Vehicle._moveForce = new Vector2(10f, 0f);
+
+        f.Vehicle._moveBodyAudioValue = 0.5f; // the track's value; the move body stays kinematic in a replay
+        f.Scene.Steps(1);
+
+        Assert.Equal(3f, f.Vehicle.MoveBodyAudio.Value, 4);
+        Assert.False(f.Vehicle.MoveBodyAudio.IsMuted);
+    }
+
+    [Fact]
+    public void ALiveMoveSoundFollowsTheMoveBodySpeed()
+    {
+        var f = new VehicleFixture(withEngine: false);
+        var sound = new Node("thrust", f.Root);
+        sound.AddComponent<Vortelin.Engine.Audio.AudioSource>();
+        f.Vehicle.MoveBodyAudio = sound.AddComponent<EngineAudio>();
+        f.Vehicle._moveBody = f.Frame.Body;
+        f.Vehicle._moveForce = new Vector2(400f, 0f);
+        foreach (var part in f.Vehicle.Parts) part.Body!.UseGravity = false;
+        f.Vehicle.StartSimulate(0f, isManualMode: false);
+        f.Scene.Steps(2);
+
+        f.Frame.Body!.Velocity = new Vector3(2f, 0f, 0f);
+        f.Scene.Steps(1);
+
+        // |velocity| × 100 / |move force| at the frame's end, once the physics step has run.
+        Assert.InRange(f.Vehicle._moveBodyAudioValue, 0.3f, 0.7f);
+    }
 }
