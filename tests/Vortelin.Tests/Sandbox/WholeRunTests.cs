@@ -34,35 +34,30 @@ public sealed class WholeRunTests : IDisposable
         var report = new SandboxSession(settings).RunToEnd();
         Assert.NotNull(report);
         _output.WriteLine(report.ToText());
+        // Every whole run, in every test: at rest by the 3 s rule within 40 s, never NaN, never blown up.
+        Assert.Equal(SandboxReport.RestReason, report.EndReason);
+        Assert.InRange(report.GameTime, SandboxRun.RestToEnd, RestWithin);
+        Assert.False(report.SawNaN);
+        Assert.True(report.MaxBodySpeed < SandboxRun.BlowUpSpeed, $"a body reached {report.MaxBodySpeed:0} m/s");
         return report;
     }
 
-    [Theory]
-    [InlineData("Simple", "None")]
-    [InlineData("Zombie", "None")]
-    [InlineData("Simple", "Bike")]
-    [InlineData("Zombie", "Bike")]
-    public void Every_run_comes_to_rest_without_NaN(string doll, string vehicle) => AllSeedsRest(doll, vehicle);
-
-    // In some seeds the ragdoll in the cart or on the rocket is thrown to 10^4 - 10^5 m/s within one physics step
-    // (the sandbox then ends the run as "physics blew up"); these stay visible here until that is fixed.
-    [Theory(Skip = "the cart and the rocket blow the solver up in some seeds; see the sandbox reports")]
-    [InlineData("Simple", "Shop Cart")]
-    [InlineData("Zombie", "Shop Cart")]
-    [InlineData("Simple", "Rocket")]
-    [InlineData("Zombie", "Rocket")]
-    public void Every_run_in_the_cart_and_on_the_rocket_comes_to_rest_without_NaN(string doll, string vehicle) =>
-        AllSeedsRest(doll, vehicle);
-
-    private void AllSeedsRest(string doll, string vehicle)
+    public static TheoryData<string, string> Pairs()
     {
-        foreach (int seed in new[] { 11, 12, 13 })
+        var data = new TheoryData<string, string>();
+        foreach (var doll in new[] { "Simple", "Zombie" })
         {
-            var report = Run(doll, vehicle, 0.9f, seed);
-            Assert.Equal(SandboxReport.RestReason, report.EndReason);
-            Assert.InRange(report.GameTime, 3f, RestWithin);
-            Assert.False(report.SawNaN);
+            foreach (var vehicle in new[] { "None", "Shop Cart", "Bike", "Rocket" }) data.Add(doll, vehicle);
         }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Every_run_comes_to_rest_without_NaN(string doll, string vehicle)
+    {
+        foreach (int seed in new[] { 11, 12, 13 }) Run(doll, vehicle, 0.9f, seed);
+        Run(doll, vehicle, 1f, 14);
     }
 
     [Theory]
