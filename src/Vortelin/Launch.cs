@@ -20,6 +20,7 @@ public static class Launch
         ApplyLanguage(options);
         // The catalogue reads its levels, props, vehicles and characters from the packaged templates.
         App.CatalogueSource = new ResourcesCatalogueSource(Resources.LoadAll);
+        ItemIcons.Register(Resources.Library);
         try
         {
             Log.AddSink(FileLogSink.ForSession(DataPaths.Root));
@@ -74,6 +75,8 @@ public static class Launch
         if (options.Report is { } reportPath) SandboxRun.Finished += report => WriteReport(reportPath, report);
         SceneSetup.RegisterAll(engine.SceneManager);
         var scene = options.Scene ?? SceneSetup.StartScene;
+        if (scene == SandboxSettings.SceneName && SandboxSettings.Current.FindProblem() is { } problem)
+            throw new ArgumentException(problem);
         if (!engine.SceneManager.IsRegistered(scene))
         {
             throw new ArgumentException(

@@ -15,6 +15,8 @@ public sealed class LaunchOptions
           --scene NAME           open the scene NAME instead of the start-up scene
           --screenshot FILE      render in a window, save frame N as a PNG file and exit (needs --frames)
           --frames N             run N frames, then quit (with --screenshot: save the last one)
+          --contact-sheet DIR    write a screenshot of every character and vehicle and every icon into DIR
+                                 and exit (with --headless: the icons only)
 
         Sandbox (--scene Sandbox):
           --doll NAME            the character, a name under Dolls/ (default Simple)
@@ -48,6 +50,8 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
 
     public string? Report { get; private set; }
+
+    public string? ContactSheet { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -116,6 +120,10 @@ public sealed class LaunchOptions
                 case "--report":
                     options.Report = Value();
                     if (string.IsNullOrWhiteSpace(options.Report)) return Fail("--report needs a file name.", out error);
+                    break;
+                case "--contact-sheet":
+                    options.ContactSheet = Value();
+                    if (string.IsNullOrWhiteSpace(options.ContactSheet)) return Fail("--contact-sheet needs a folder.", out error);
                     break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);

@@ -20,6 +20,7 @@ public static class Program
             return 0;
         }
         Launch.Prepare(options);
+        if (options.ContactSheet != null) return ContactSheet.Run(options);
         return options.Headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
     }
 }

@@ -10,6 +10,7 @@ public static class SoundBank
     public const string Hit1 = "Hit1", Hit2 = "Hit2", Hit3 = "Hit3";
     public const string Crack1 = "Crack1", Crack2 = "Crack2", Crack3 = "Crack3";
     public const string Scream1 = "Scream1", Scream2 = "Scream2", Scream3 = "Scream3";
+    public const string MetalHit1 = "MetalHit1", MetalHit2 = "MetalHit2", MetalHit3 = "MetalHit3";
     public const string Explosion1 = "Explosion1", Explosion2 = "Explosion2";
     public const string Saw = "Saw", Engine = "Engine";
     public const string Firework1 = "Firework1", Firework2 = "Firework2";
@@ -40,6 +41,9 @@ public static class SoundBank
         Add(Crack1, SoundRecipes.Crack(21));
         Add(Crack2, SoundRecipes.Crack(22));
         Add(Crack3, SoundRecipes.Crack(23));
+        Add(MetalHit1, SoundRecipes.MetalHit(14, 520f));
+        Add(MetalHit2, SoundRecipes.MetalHit(15, 690f));
+        Add(MetalHit3, SoundRecipes.MetalHit(16, 410f));
         Add(Scream1, SoundRecipes.Scream(31, 420f, 0.9f));
         Add(Scream2, SoundRecipes.Scream(32, 520f, 0.75f));
         Add(Scream3, SoundRecipes.Scream(33, 360f, 1.1f));

@@ -24,6 +24,26 @@ internal static class SoundRecipes
         return Synth.Declick(Synth.Normalize(buffer, 0.95f));
     }
 
+    /// <summary>A hit on armour: a clank whose inharmonic partials ring on, as a struck plate does.</summary>
+    public static float[] MetalHit(uint seed, float baseHz)
+    {
+        var synth = new Synth(seed);
+        var buffer = Synth.Buffer(0.45f);
+        var slap = new Synth.LowPass();
+        ReadOnlySpan<float> ratios = [1f, 2.76f, 5.4f, 8.93f];
+        ReadOnlySpan<float> gains = [1f, 0.6f, 0.35f, 0.2f];
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float t = i / Rate;
+            float ring = 0f;
+            for (int k = 0; k < ratios.Length; k++)
+                ring += gains[k] * MathF.Sin(2f * MathF.PI * baseHz * ratios[k] * t) * Synth.Percussive(t, 0.001f, 0.18f / (1f + k));
+            float noise = slap.Process(synth.Noise(), 5000f) * Synth.Percussive(t, 0.0005f, 0.012f);
+            buffer[i] = Synth.SoftClip(ring + noise);
+        }
+        return Synth.Declick(Synth.Normalize(buffer, 0.9f));
+    }
+
     /// <summary>A bone breaking: a few sharp snaps of ringing noise over a short woody knock.</summary>
     public static float[] Crack(uint seed)
     {

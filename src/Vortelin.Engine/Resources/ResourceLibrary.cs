@@ -21,6 +21,7 @@ public sealed class ResourceLibrary
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _addedDuringLoad = new();
+    private readonly List<IPictureSource> _pictureSources = new();
     private int _loadDepth;
 
     private static readonly EnumerationOptions ListOptions = new()
@@ -105,7 +106,7 @@ public sealed class ResourceLibrary
         var list = new List<T>();
         if (typeof(T) == typeof(Picture))
         {
-            foreach (var name in NamesIn(folder, PictureExtension, null)) list.Add((T)(object)LoadPicture(name));
+            foreach (var name in PictureNamesIn(folder)) list.Add((T)(object)LoadPicture(name));
         }
         else if (typeof(T) == typeof(VectorShape))
         {
@@ -131,7 +132,11 @@ public sealed class ResourceLibrary
         {
             if (_cache.TryGetValue(PictureKey(path), out var cached)) return (Picture)cached;
             var file = FileOf(path, PictureExtension);
-            if (!File.Exists(file)) throw new ResourceNotFoundException(path, $"No picture '{path}' (looked for {file}).");
+            if (!File.Exists(file))
+            {
+                var source = SourceFor(path) ?? throw new ResourceNotFoundException(path, $"No picture '{path}' (looked for {file}).");
+                return (Picture)Loading(() => MakePicture(source, path, file));
+            }
             return (Picture)Loading(() =>
             {
                 Picture picture;
@@ -197,7 +202,7 @@ public sealed class ResourceLibrary
         {
             return false;
         }
-        if (typeof(T) == typeof(Picture)) return File.Exists(FileOf(normalized, PictureExtension));
+        if (typeof(T) == typeof(Picture)) return File.Exists(FileOf(normalized, PictureExtension)) || IsMadeBySource(normalized);
         if (typeof(T) == typeof(VectorShape)) return File.Exists(FileOf(normalized, ShapeExtension));
         return !normalized.EndsWith(".shape", StringComparison.Ordinal) && File.Exists(FileOf(normalized, TemplateExtension));
     }
@@ -211,6 +216,39 @@ public sealed class ResourceLibrary
             if (resource is Component { NodeOrNull: { Parent: null } node } && _paths.TryGetValue(node, out path)) return path;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="source"/> make the pictures of its folder that have no file: they load, list and exist
+    /// like picture files and are cached the same way.
+    /// </summary>
+    public void AddPictureSource(IPictureSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var folder = ResourcePath.Normalize(source.Folder);
+        lock (_gate)
+        {
+            foreach (var existing in _pictureSources)
+            {
+                if (ResourcePath.Normalize(existing.Folder) == folder)
+                    throw new InvalidOperationException($"The folder '{folder}' already has a picture source.");
+            }
+            _pictureSources.Add(source);
+        }
+    }
+
+    /// <summary>True when a picture source fills <paramref name="folder"/>.</summary>
+    public bool HasPictureSource(string folder)
+    {
+        var normalized = ResourcePath.Normalize(folder);
+        lock (_gate)
+        {
+            foreach (var source in _pictureSources)
+            {
+                if (ResourcePath.Normalize(source.Folder) == normalized) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Forgets everything loaded; the next load reads the files again. Copies already made are untouched.</summary>
@@ -315,6 +353,54 @@ public sealed class ResourceLibrary
         names.Sort(StringComparer.Ordinal);
         for (int i = 0; i < names.Count; i++) names[i] = ResourcePath.Combine(folder, names[i][..^extension.Length]);
         return names;
+    }
+
+    private IPictureSource? SourceFor(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        if (slash <= 0) return null;
+        var folder = path[..slash];
+        lock (_gate)
+        {
+            foreach (var source in _pictureSources)
+            {
+                if (ResourcePath.Normalize(source.Folder) == folder) return source;
+            }
+        }
+        return null;
+    }
+
+    private bool IsMadeBySource(string path)
+    {
+        var source = SourceFor(path);
+        if (source == null) return false;
+        var name = ResourcePath.NameOf(path);
+        foreach (var candidate in source.Names(this))
+        {
+            if (candidate == name) return true;
+        }
+        return false;
+    }
+
+    private Picture MakePicture(IPictureSource source, string path, string file)
+    {
+        var picture = source.Make(this, ResourcePath.NameOf(path))
+                      ?? throw new ResourceNotFoundException(path, $"No picture '{path}' (looked for {file}, and its source makes none).");
+        picture.Name = ResourcePath.NameOf(path);
+        Remember(PictureKey(path), path, picture);
+        return picture;
+    }
+
+    // Picture files and the pictures a source makes, without repeats, in ordinal name order.
+    private List<string> PictureNamesIn(string folder)
+    {
+        var names = NamesIn(folder, PictureExtension, null);
+        var normalized = ResourcePath.Normalize(folder, allowEmpty: true);
+        var source = normalized.Length == 0 ? null : SourceFor(normalized + "/x");
+        if (source == null) return names;
+        var all = new SortedSet<string>(names, StringComparer.Ordinal);
+        foreach (var name in source.Names(this)) all.Add(ResourcePath.Combine(normalized, name));
+        return new List<string>(all);
     }
 
     private string FileOf(string path, string extension) => Path.Combine(Root, path + extension);

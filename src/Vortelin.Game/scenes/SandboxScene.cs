@@ -33,13 +33,13 @@ public static class SandboxScene
         physics.Deterministic = settings.Seed != null;
         physics.SubstepCount = settings.SubstepCount;
 
-        var camera = BuildCamera(scene);
         Node.Instantiate(Resources.Load(ParticlesTemplate), scene.Root);
 
         var root = scene.CreateNode("Game");
         var game = root.AddComponent<Game>();
         game.ReplayManager = root.AddComponent<ReplayManager>();
-        new Node("Main Camera Track", root).AddComponent<CameraReplayElement>();
+        // Under the recorder's node, so the camera's zoom is recorded with the run.
+        var camera = BuildCamera(root);
         game.Level = SandboxLevel.Build(root, App.CurrentGroundColor);
         game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), root).GetComponent<Doll>()
             ?? throw new InvalidOperationException("Dolls/" + settings.DollName + " has no Doll on its root.");
@@ -55,14 +55,15 @@ public static class SandboxScene
         run.CameraFollow = camera;
     }
 
-    private static CameraFollow BuildCamera(Scene scene)
+    private static CameraFollow BuildCamera(Node parent)
     {
-        var node = scene.CreateNode("Main Camera");
+        var node = new Node("Main Camera", parent);
         node.Tag = "MainCamera";
         node.LocalPosition = new Vector3(0, 1, -10);
         var camera = node.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = App.CurrentBackGroundColor;
+        node.AddComponent<CameraReplayElement>();
         var follow = node.AddComponent<CameraFollow>();
         follow.IsFollowTarget = true;
         follow._zoom = 0.06f;

@@ -1,3 +1,5 @@
+using Vortelin.Engine.Resources;
+
 namespace Vortelin.Game;
 
 /// <summary>What the sandbox plays: the character, the vehicle, the launch power and the random seed.</summary>
@@ -31,4 +33,37 @@ public sealed class SandboxSettings
     public int SubstepCount { get; init; } = 4;
 
     public bool HasVehicle => !string.IsNullOrEmpty(VehicleName) && VehicleName != NoVehicle;
+
+    /// <summary>What keeps these settings from building a run (a missing or broken template), or null.</summary>
+    public string? FindProblem()
+    {
+        if (!Loads<Doll>(App.DollsFolder, DollName)) return $"No character named '{DollName}'. Characters: {Names(App.DollsFolder)}.";
+        if (HasVehicle && !Loads<Vehicle>(App.VehiclesFolder, VehicleName))
+            return $"No vehicle named '{VehicleName}'. Vehicles: {SandboxSettings.NoVehicle}, {Names(App.VehiclesFolder)}.";
+        return null;
+    }
+
+    private static bool Loads<T>(string folder, string name) where T : class
+    {
+        try
+        {
+            return Resources.TryLoad<T>(folder + name, out _);
+        }
+        catch (Exception e) when (e is ResourceFormatException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static string Names(string folder)
+    {
+        try
+        {
+            return string.Join(", ", Resources.LoadAll(folder.TrimEnd('/')).Select(n => n.Name));
+        }
+        catch (ResourceFormatException)
+        {
+            return "(the folder does not load)";
+        }
+    }
 }

@@ -105,4 +105,20 @@ public sealed class WidgetTests : IDisposable
         node.SetActive(true);
         Assert.False(badge.ActiveSelf);
     }
+
+    [Fact]
+    public void An_indicator_that_is_its_own_badge_stays_hidden_when_shown_again_at_zero()
+    {
+        var node = _run.Scene.CreateNode("Badge");
+        var indicator = node.AddComponent<Indicator>();
+        indicator.Value = 0;
+        Assert.False(node.ActiveSelf);
+
+        node.SetActive(true);
+        _run.Host.Step();
+        Assert.False(node.ActiveSelf);
+
+        indicator.Value = 5;
+        Assert.True(node.ActiveInHierarchy);
+    }
 }

@@ -50,6 +50,18 @@ public sealed class SandboxLaunchTests : IDisposable
         Assert.StartsWith(option, error);
     }
 
+    [Theory]
+    [InlineData("Nobody", "None", "No character named 'Nobody'. Characters: ", "Zombie")]
+    [InlineData("Zombie", "Hovercraft", "No vehicle named 'Hovercraft'. Vehicles: None, ", "Shop Cart")]
+    public void Unknown_items_are_named_with_the_choices(string doll, string vehicle, string start, string listed)
+    {
+        var problem = new SandboxSettings { DollName = doll, VehicleName = vehicle }.FindProblem();
+        Assert.NotNull(problem);
+        Assert.StartsWith(start, problem);
+        Assert.Contains(listed, problem);
+        Assert.Null(new SandboxSettings { DollName = "Simple", VehicleName = "Rocket" }.FindProblem());
+    }
+
     [Fact]
     public void R_restarts_the_scene_with_a_new_run()
     {

@@ -89,9 +89,21 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_records_its_replay_and_scores_add_up_by_kind()
     {
-        var report = Run("Zombie", "Bike", 1f, 51);
+        var session = new SandboxSession(new SandboxSettings { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 51 });
+        var report = session.RunToEnd()!;
+        var replay = session.Run!.Replay!;
+        _output.WriteLine(string.Join(", ", replay.Curves.Select(c => c.NodePath).Distinct()));
+
         Assert.Equal(report.Score, report.Scores.Values.Sum());
         Assert.Equal(Enum.GetNames<ScoreType>(), report.Scores.Keys.ToArray());
-        Assert.True(report.ReplayEvents > 0);
+        Assert.Equal(report.ReplayEvents, replay.Events.Count);
+        Assert.Contains(replay.Events, e => e.MethodName == "ShowDamage");
+        // The camera, the score and the character's parts are tracked, each sampled from record time 0.
+        Assert.Contains(replay.Curves, c => c.PropertyName == "orthographic size");
+        var score = replay.Curves.Single(c => c.PropertyName == "_score");
+        Assert.Equal(report.Score, score.Keys[^1].Value, 0);
+        var spine = replay.Curves.First(c => c.NodePath == "Zombie(Clone)/spine1" && c.PropertyName == "localPosition.x");
+        Assert.Equal(0f, spine.Keys[0].Time);
+        Assert.InRange(spine.Keys.Count, (int)(report.GameTime * 15) - 2, (int)(report.GameTime * 15) + 2);
     }
 }

@@ -1,0 +1,43 @@
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
+using Vortelin.Engine.Resources;
+
+namespace Vortelin.Game;
+
+/// <summary>
+/// The icons of one catalogue folder, drawn from the items' own templates when first loaded: "DollIcons/Zombie"
+/// is "Dolls/Zombie" drawn by <see cref="TemplateIcon"/>, so an icon always matches its item.
+/// </summary>
+public sealed class ItemIconSource : IPictureSource
+{
+    public ItemIconSource(string folder, string templateFolder, int size = TemplateIcon.DefaultSize)
+    {
+        Folder = folder;
+        TemplateFolder = templateFolder;
+        Size = size;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Where the items' templates are ("Dolls").</summary>
+    public string TemplateFolder { get; }
+
+    public int Size { get; }
+
+    public IEnumerable<string> Names(ResourceLibrary library)
+    {
+        var names = new List<string>();
+        foreach (var template in library.LoadAll(TemplateFolder)) names.Add(NameOf(library, template));
+        return names;
+    }
+
+    public Picture? Make(ResourceLibrary library, string name)
+    {
+        var path = ResourcePath.Combine(TemplateFolder, name);
+        return library.Exists<Node>(path) ? TemplateIcon.Render(library.Load(path), Size) : null;
+    }
+
+    // An item is named by its file, as the catalogue and "Dolls/<name>" paths name it.
+    private string NameOf(ResourceLibrary library, Node template) =>
+        ResourcePath.NameOf(library.PathOf(template) ?? ResourcePath.Combine(TemplateFolder, template.Name));
+}

@@ -1,0 +1,24 @@
+using Vortelin.Engine.Resources;
+
+namespace Vortelin.Game;
+
+/// <summary>Where the catalogue's icons come from: "DollIcons/Zombie", "VehicleIcons/Bike" and so on, drawn from the templates.</summary>
+public static class ItemIcons
+{
+    public const string DollIconsFolder = "DollIcons";
+    public const string VehicleIconsFolder = "VehicleIcons";
+    public const string DollsFolder = "Dolls";
+    public const string VehiclesFolder = "Vehicles";
+
+    /// <summary>Makes the icon folders loadable from <paramref name="library"/>; a second call for the same library changes nothing.</summary>
+    public static void Register(ResourceLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        if (!library.HasPictureSource(DollIconsFolder)) library.AddPictureSource(new ItemIconSource(DollIconsFolder, DollsFolder));
+        if (!library.HasPictureSource(VehicleIconsFolder)) library.AddPictureSource(new ItemIconSource(VehicleIconsFolder, VehiclesFolder));
+    }
+
+    public static string DollIconPath(string dollName) => ResourcePath.Combine(DollIconsFolder, dollName);
+
+    public static string VehicleIconPath(string vehicleName) => ResourcePath.Combine(VehicleIconsFolder, vehicleName);
+}
