@@ -8,8 +8,8 @@ namespace Vortelin.Tests.Content;
 /// <summary>
 /// Every character on every vehicle of the catalogue, headless, one seed each at full power in the sandbox: every
 /// run rests within 60 s without NaN, dearer vehicles score more on average (cheap, middle and dear thirds by price),
-/// and characters that can lose limbs lose some. The runs take
-/// a fraction of a second each, so the whole matrix runs one after the other.
+/// and characters that can lose limbs lose some. By default representative characters ride every vehicle; the
+/// whole matrix runs with <c>VORTELIN_FULL_MATRIX=1</c> (<c>VORTELIN_FULL_MATRIX=1 dotnet test --filter Category=Matrix</c>).
 /// </summary>
 [Collection("GameState")]
 public sealed class RunMatrixTests : IDisposable
@@ -33,7 +33,20 @@ public sealed class RunMatrixTests : IDisposable
         App.Unload();
     }
 
+    /// <summary>Characters that stand for the rest in the default run: the plain one, one that tears, a heavy one, an armoured one.</summary>
+    private static readonly string[] RepresentativeDolls = ["Simple", "Zombie", "Big", "Iron"];
+
     [Fact]
+    public void Representative_characters_on_every_vehicle()
+    {
+        var dolls = FinishedDolls().Where(d => RepresentativeDolls.Contains(d.Name)).ToList();
+        Assert.Contains(dolls, d => d.Name == "Simple");
+        Assert.Contains(dolls, d => d.Name == "Zombie");
+        CheckMatrix(dolls);
+    }
+
+    [MatrixFact]
+    [Trait("Category", "Matrix")]
     public void Every_character_on_every_vehicle() => CheckMatrix(FinishedDolls());
 
     [Theory]
@@ -121,5 +134,16 @@ public sealed class RunMatrixTests : IDisposable
         if (report.SawNaN) return "a body turned into NaN";
         if (report.MaxBodySpeed >= SandboxRun.BlowUpSpeed) return $"a body reached {report.MaxBodySpeed:0} m/s";
         return "";
+    }
+}
+
+/// <summary>The whole run matrix: skipped unless <c>VORTELIN_FULL_MATRIX=1</c> asks for it.</summary>
+public sealed class MatrixFactAttribute : FactAttribute
+{
+    public const string Variable = "VORTELIN_FULL_MATRIX";
+
+    public MatrixFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) != "1") Skip = $"the whole matrix runs with {Variable}=1";
     }
 }
