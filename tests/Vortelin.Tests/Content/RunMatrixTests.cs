@@ -8,8 +8,8 @@ namespace Vortelin.Tests.Content;
 /// <summary>
 /// Every character on every vehicle of the catalogue, headless, one seed each at full power in the sandbox: every
 /// run rests within 60 s without NaN, dearer vehicles score more on average (cheap, middle and dear thirds by price),
-/// and characters that can lose limbs lose some. By default representative characters ride every vehicle; the
-/// whole matrix runs with <c>VORTELIN_FULL_MATRIX=1</c> (<c>VORTELIN_FULL_MATRIX=1 dotnet test --filter Category=Matrix</c>).
+/// and characters that can lose limbs lose some. The whole matrix takes about 20 s; <c>--filter Category=Matrix</c>
+/// runs it alone.
 /// </summary>
 [Collection("GameState")]
 public sealed class RunMatrixTests : IDisposable
@@ -45,7 +45,7 @@ public sealed class RunMatrixTests : IDisposable
         CheckMatrix(dolls);
     }
 
-    [MatrixFact]
+    [Fact]
     [Trait("Category", "Matrix")]
     public void Every_character_on_every_vehicle() => CheckMatrix(FinishedDolls());
 
@@ -134,16 +134,5 @@ public sealed class RunMatrixTests : IDisposable
         if (report.SawNaN) return "a body turned into NaN";
         if (report.MaxBodySpeed >= SandboxRun.BlowUpSpeed) return $"a body reached {report.MaxBodySpeed:0} m/s";
         return "";
-    }
-}
-
-/// <summary>The whole run matrix: skipped unless <c>VORTELIN_FULL_MATRIX=1</c> asks for it.</summary>
-public sealed class MatrixFactAttribute : FactAttribute
-{
-    public const string Variable = "VORTELIN_FULL_MATRIX";
-
-    public MatrixFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable(Variable) != "1") Skip = $"the whole matrix runs with {Variable}=1";
     }
 }
