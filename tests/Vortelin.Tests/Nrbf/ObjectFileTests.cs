@@ -1,3 +1,4 @@
+using Base.Data;
 using Vortelin.Game.Data.Files;
 using Vortelin.Nrbf;
 

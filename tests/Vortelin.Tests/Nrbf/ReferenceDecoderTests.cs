@@ -1,3 +1,4 @@
+using Base.Data;
 using System.Formats.Nrbf;
 using ReplaySystem.Models;
 using Vortelin.Game.Data;
@@ -168,6 +169,6 @@ public class ReferenceDecoderTests
         var user = root.GetClassRecord("userData")!;
         Assert.Equal(1L << 40, user.GetInt64("UserDataBase+_totalPlay"));
         Assert.Equal("player", user.GetString("PlayerDataBase+id"));
-        Assert.Null(user.GetString("PlayerDataBase+name"));
+        Assert.Equal("Игрок", user.GetString("PlayerDataBase+name"));
     }
 }

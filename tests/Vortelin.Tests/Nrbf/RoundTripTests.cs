@@ -1,3 +1,4 @@
+using Base.Data;
 using Vortelin.Game;
 using ReplaySystem.Models;
 using Vortelin.Game.Data;
@@ -213,7 +214,7 @@ public class RoundTripTests
         Assert.Equal("Кубики", read.gameConfig.playAtFirstTimeLevel);
         Assert.True(read.gameConfig.playAtFirstTime);
         Assert.Equal((7, 1L << 40, true, "B"), (read.userData!._session, read.userData._totalPlay, read.userData._isVip, read.userData._abTesting));
-        Assert.Null(read.userData.name);
+        Assert.Equal("Игрок", read.userData.name);
         Assert.Equal("player", read.userData.id);
     }
 
@@ -231,8 +232,8 @@ public class RoundTripTests
         Assert.Equal(["playAtFirstTime", "playAtFirstTimeLevel", "GameConfigBase+version", "GameConfigBase+_timePlayToShowAd",
             "GameConfigBase+_timePlayToShowAdRecuce", "GameConfigBase+_timeToWaitOpenAd", "GameConfigBase+_timePlayToShowOpenAd"],
             GameConfig.Stored.MemberNames);
-        Assert.Equal("UserDataBase+_isNew", UserData.Stored.MemberNames[0]);
-        Assert.Equal(["PlayerDataBase+id", "PlayerDataBase+name", "PlayerDataBase+countryCode"], UserData.Stored.MemberNames.TakeLast(3));
+        Assert.Equal("UserDataBase+_isNew", Base.Data.UserData.Stored.MemberNames[0]);
+        Assert.Equal(["PlayerDataBase+id", "PlayerDataBase+name", "PlayerDataBase+countryCode"], Base.Data.UserData.Stored.MemberNames.TakeLast(3));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Base.Data;
 using Vortelin.Game;
 using System.Text;
 using ReplaySystem.Models;
@@ -110,7 +111,7 @@ public static class Samples
         data.userData._totalPlay = 1L << 40;
         data.userData._isVip = true;
         data.userData._abTesting = "B";
-        data.userData.name = null;
+        data.userData.name = "Игрок";
         return data;
     }
 }
