@@ -5,6 +5,7 @@ using Vortelin.Desktop;
 using Vortelin.Engine;
 using Vortelin.Engine.Particles;
 using Vortelin.Engine.Rendering;
+using Vortelin.Engine.UI;
 using EngineColor = Vortelin.Engine.Color;
 using Rect = Vortelin.Engine.Rect;
 
@@ -112,7 +113,8 @@ public sealed class RenderBenchmark : IBenchmark
     private sealed class InterfaceScreen : IScreenOverlay
     {
         private static readonly string[] Labels = ["PLAY", "SHOP", "REPLAYS", "STATISTICS", "SETTINGS", "ИГРАТЬ", "МАГАЗИН", "ПОВТОРЫ"];
-        private readonly TextLayout[] _layouts = Enumerable.Range(0, 64).Select(_ => new TextLayout()).ToArray();
+        private readonly TextBlock[] _layouts = Enumerable.Range(0, 64).Select(_ => new TextBlock()).ToArray();
+        private GraphicsTextMeasurer? _measurer;
         private readonly string[] _cardTitles = Enumerable.Range(1, 12).Select(i => $"Уровень {i}\nLevel {i}").ToArray();
 
         public void DrawScreen(IGraphics g)
@@ -120,14 +122,15 @@ public sealed class RenderBenchmark : IBenchmark
             var panel = new EngineColor(0.13f, 0.17f, 0.21f, 0.92f);
             var button = new EngineColor(1f, 0.79f, 0.16f);
             int t = 0;
+            if (_measurer?.Graphics != g) _measurer = new GraphicsTextMeasurer(g);
             g.FillRect(new Rect(0, 0, 1280, 90), panel);
-            _layouts[t++].Update(g, "VORTELIN  <color=#FFCA28>12 345</color> монет", 44, EngineColor.White).Draw(g, new Rect(24, 18, 900, 60));
+            Label(g, _layouts[t++], "VORTELIN  <color=#FFCA28>12 345</color> монет", 44, EngineColor.White, new Rect(24, 18, 900, 60), TextAlignment.UpperLeft);
             for (int i = 0; i < 8; i++)
             {
                 var r = new Rect(24, 110 + i * 70, 260, 58);
                 g.FillRoundedRect(r, 22, button);
                 g.StrokeRoundedRect(r, 22, 4, EngineColor.Black);
-                _layouts[t++].Update(g, Labels[i], 28, EngineColor.Black).Draw(g, r, TextAlign.Center, TextVerticalAlign.Middle);
+                Label(g, _layouts[t++], Labels[i], 28, EngineColor.Black, r, TextAlignment.MiddleCenter);
             }
             g.PushClip(new Rect(310, 110, 950, 520));
             for (int i = 0; i < 12; i++)
@@ -135,14 +138,20 @@ public sealed class RenderBenchmark : IBenchmark
                 var card = new Rect(320 + (i % 4) * 235, 120 + (i / 4) * 170, 220, 156);
                 g.FillRoundedRect(card, 18, panel);
                 g.FillCircle(new Vector2(card.X + 50, card.Y + 60), 32, button);
-                _layouts[t++].Update(g, _cardTitles[i], 22, EngineColor.White).Draw(g, new Rect(card.X + 96, card.Y + 30, 120, 60));
+                Label(g, _layouts[t++], _cardTitles[i], 22, EngineColor.White, new Rect(card.X + 96, card.Y + 30, 120, 60), TextAlignment.UpperLeft);
                 g.FillRect(new Rect(card.X + 16, card.Y + 118, 188 * ((i + 1) / 12f), 16), button);
-                _layouts[t++].Update(g, "Рекорд: 1 234", 18, new EngineColor(0.8f, 0.85f, 0.9f)).Draw(g, new Rect(card.X + 16, card.Y + 96, 200, 20));
+                Label(g, _layouts[t++], "Рекорд: 1 234", 18, new EngineColor(0.8f, 0.85f, 0.9f), new Rect(card.X + 16, card.Y + 96, 200, 20), TextAlignment.UpperLeft);
             }
             g.PopClip();
             g.FillRect(new Rect(0, 650, 1280, 70), panel);
-            _layouts[t].Update(g, "Цель: набрать 5000 очков на уровне <color=#FF7043>Лестница</color> — Goal: score 5000 on Stairs", 24, EngineColor.White)
-                .Draw(g, new Rect(24, 650, 1232, 70), TextAlign.Center, TextVerticalAlign.Middle);
+            Label(g, _layouts[t], "Цель: набрать 5000 очков на уровне <color=#FF7043>Лестница</color> — Goal: score 5000 on Stairs", 24,
+                EngineColor.White, new Rect(24, 650, 1232, 70), TextAlignment.MiddleCenter);
+        }
+
+        private void Label(IGraphics g, TextBlock block, string text, float size, EngineColor color, Rect box, TextAlignment alignment)
+        {
+            block.Update(text, true, size, 0f, 1.2f, _measurer!);
+            block.Draw(g, box, alignment, size, color);
         }
     }
 }

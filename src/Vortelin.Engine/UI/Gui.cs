@@ -308,16 +308,7 @@ public static class Gui
         if (string.IsNullOrEmpty(text)) return;
         var inner = Inset(screen, style.Padding);
         var layout = LayoutFor(f.Measurer, text, style, inner.Width);
-        var baseColor = style.TextColor * ContentColor;
-        float y0 = inner.Y + layout.AlignY(inner.Height, style.Alignment);
-        var runs = layout.Runs;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            var color = run.Color is { } rc ? rc.WithAlpha(rc.A * baseColor.A) : baseColor;
-            float x = inner.X + layout.AlignX(run.Line, inner.Width, style.Alignment) + run.X;
-            f.Graphics.DrawText(run.Text, new Vector2(x, y0 + layout.LineTop(run.Line)), style.FontSize, color);
-        }
+        layout.Draw(f.Graphics, inner, style.Alignment, style.FontSize, style.TextColor * ContentColor);
     }
 
     private static TextBlock LayoutFor(ITextMeasurer measurer, string text, GuiStyle style, float width)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text;
+using Vortelin.Engine.Rendering;
 
 namespace Vortelin.Engine.UI;
 
@@ -194,6 +196,22 @@ public sealed class TextBlock
         1 => (rectHeight - Height) * 0.5f,
         _ => rectHeight - Height,
     };
+
+    /// <summary>
+    /// Draws the laid-out runs aligned in <paramref name="box"/> (screen pixels): runs without a colour tag take
+    /// <paramref name="color"/>, tagged runs keep theirs with its alpha scaled by <paramref name="color"/>'s.
+    /// </summary>
+    public void Draw(IGraphics graphics, Rect box, TextAlignment alignment, float size, Color color)
+    {
+        float y0 = box.Y + AlignY(box.Height, alignment);
+        for (int i = 0; i < _runs.Count; i++)
+        {
+            var run = _runs[i];
+            var runColor = run.Color is { } rc ? rc.WithAlpha(rc.A * color.A) : color;
+            float x = box.X + AlignX(run.Line, box.Width, alignment) + run.X;
+            graphics.DrawText(run.Text, new Vector2(x, y0 + LineTop(run.Line)), size, runColor);
+        }
+    }
 
     /// <summary>Offset from the start of its line of the caret before <paramref name="plainIndex"/>, and that line.</summary>
     public (float X, int Line) CaretPosition(int plainIndex, ITextMeasurer measurer)

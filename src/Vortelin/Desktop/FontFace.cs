@@ -12,6 +12,9 @@ namespace Vortelin.Desktop;
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
+    /// <summary>Distance between baselines of a multi-line string, as a multiple of the text size (as the UI lays text out).</summary>
+    public const float LineSpacing = 1.2f;
+
     /// <summary>Atlas sizes in pixels; text is drawn from the smallest atlas at least as big as it, scaled down.</summary>
     private static readonly int[] AtlasSizes = [14, 18, 24, 32, 40, 48, 64, 80, 96, 128];
 
@@ -77,7 +80,7 @@ public sealed unsafe class FontFace : IDisposable
             line += Advance(cp, size);
         }
         width = MathF.Max(width, line);
-        return new Vector2(width, (lines - 1) * size * TextLayout.LineSpacing + size);
+        return new Vector2(width, (lines - 1) * size * LineSpacing + size);
     }
 
     /// <summary>Draws text with its top-left at <paramref name="position"/>; needs a window.</summary>
@@ -91,7 +94,7 @@ public sealed unsafe class FontFace : IDisposable
             if (cp == '\n')
             {
                 x = position.X;
-                y += size * TextLayout.LineSpacing;
+                y += size * LineSpacing;
                 continue;
             }
             if (cp == '\r') continue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
+using Vortelin.Engine.UI;
 
 namespace Vortelin.Scenes;
 
@@ -14,10 +15,12 @@ public sealed class DemoHud : Component, IScreenOverlay
 {
     private static readonly Color Panel = Color.FromBytes(0x22, 0x2B, 0x36, 0xE6);
     private static readonly Color Accent = Color.FromBytes(0xFF, 0xCA, 0x28);
-    private readonly TextLayout _title = new();
-    private readonly TextLayout _subtitle = new();
-    private readonly TextLayout _hint = new();
-    private readonly TextLayout _counter = new();
+    private const float LineSpacing = 1.2f;
+    private readonly TextBlock _title = new();
+    private readonly TextBlock _subtitle = new();
+    private readonly TextBlock _hint = new();
+    private readonly TextBlock _counter = new();
+    private GraphicsTextMeasurer? _measurer;
     private int _shownBursts = -1;
     private string _counterText = string.Empty;
     private Rect _panel;
@@ -44,19 +47,26 @@ public sealed class DemoHud : Component, IScreenOverlay
         g.StrokeRoundedRect(_panel, 28 * scale, 4 * scale, Accent);
 
         var inner = new Rect(_panel.X + 24 * scale, _panel.Y + 18 * scale, width - 48 * scale, height - 36 * scale);
-        _title.Update(g, "VORTELIN", 64 * scale, Color.White).Draw(g, inner, TextAlign.Center);
-        _subtitle.Update(g, "Демо платформы — Platform demo", 30 * scale, Accent)
-            .Draw(g, new Rect(inner.X, inner.Y + 80 * scale, inner.Width, 40 * scale), TextAlign.Center);
-        _hint.Update(g, "Нажмите на мир: <color=#FF7043>частицы</color> и <color=#4FC3F7>звук</color>. Click the world!",
-                22 * scale, new Color(0.85f, 0.88f, 0.92f), inner.Width, wrap: true)
-            .Draw(g, new Rect(inner.X, inner.Y + 124 * scale, inner.Width, 30 * scale), TextAlign.Center);
+        if (_measurer?.Graphics != g) _measurer = new GraphicsTextMeasurer(g);
+        Draw(g, _title, "VORTELIN", 64 * scale, Color.White, inner, wrap: false);
+        Draw(g, _subtitle, "Демо платформы — Platform demo", 30 * scale, Accent,
+            new Rect(inner.X, inner.Y + 80 * scale, inner.Width, 40 * scale), wrap: false);
+        Draw(g, _hint, "Нажмите на мир: <color=#FF7043>частицы</color> и <color=#4FC3F7>звук</color>. Click the world!",
+            22 * scale, new Color(0.85f, 0.88f, 0.92f), new Rect(inner.X, inner.Y + 124 * scale, inner.Width, 30 * scale), wrap: true);
 
         if (_shownBursts != Bursts)
         {
             _shownBursts = Bursts;
             _counterText = $"Взрывов / bursts: {Bursts}";
         }
-        _counter.Update(g, _counterText, 24 * scale, Color.White)
-            .Draw(g, new Rect(24 * scale, size.Y - 48 * scale, size.X - 48 * scale, 30 * scale), TextAlign.Left);
+        _counter.Update(_counterText, true, 24 * scale, 0f, LineSpacing, _measurer);
+        _counter.Draw(g, new Rect(24 * scale, size.Y - 48 * scale, size.X - 48 * scale, 30 * scale), TextAlignment.UpperLeft,
+            24 * scale, Color.White);
+    }
+
+    private void Draw(IGraphics g, TextBlock block, string text, float size, Color color, Rect box, bool wrap)
+    {
+        block.Update(text, true, size, wrap ? box.Width : 0f, LineSpacing, _measurer!);
+        block.Draw(g, box, TextAlignment.UpperCenter, size, color);
     }
 }
