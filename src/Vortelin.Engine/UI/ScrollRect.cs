@@ -162,7 +162,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 float p = axis == 0 ? pos.X : pos.Y;
                 if (MovementType == ScrollMovement.Elastic && off != 0f)
                 {
-                    p = SmoothDamp(p, p + off, ref v, Elasticity, dt);
+                    p = Damping.SmoothDamp(p, p + off, ref v, Elasticity, dt);
                     if (MathF.Abs(v) < 1f) v = 0f;
                 }
                 else if (Inertia)
@@ -268,25 +268,5 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (viewSize <= 0f) return 0f;
         return (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
-    }
-
-    /// <summary>A critically damped spring toward <paramref name="target"/> (no overshoot).</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        // Never step past the target.
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
     }
 }

@@ -50,7 +50,7 @@ public class CameraFollow : Component
         float dt = Time.DeltaTime;
         var position = _transform.Position;
         var target = _target.Position;
-        _newPosition = SmoothDamp(position, target, ref _velocity, _time, dt);
+        _newPosition = Damping.SmoothDamp(position, target, ref _velocity, _time, dt);
         _newPosition.Z = position.Z;
         if (_shakeStrength > 0 && Time.TimeScale > 0)
         {
@@ -60,7 +60,7 @@ public class CameraFollow : Component
         _transform.Position = _newPosition;
         float distance = (target - _newPosition).Length();
         _newOrtho = _originOrtho * (1 + distance * _zoom);
-        if (_camera != null) _camera.OrthographicSize = SmoothDamp(_camera.OrthographicSize, _newOrtho, ref _orthoVelocity, _time, dt);
+        if (_camera != null) _camera.OrthographicSize = Damping.SmoothDamp(_camera.OrthographicSize, _newOrtho, ref _orthoVelocity, _time, dt);
     }
 
     /// <summary>Jumps onto the target (its x and y) and restores the starting zoom.</summary>
@@ -88,29 +88,5 @@ public class CameraFollow : Component
             elapsed += Time.DeltaTime;
         }
         _shakeStrength = 0;
-    }
-
-    /// <summary>The critically damped spring toward a goal (no speed limit).</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
-    }
-
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
-    {
-        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
-        var result = new Vector3(
-            SmoothDamp(current.X, target.X, ref vx, smoothTime, dt),
-            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, dt),
-            SmoothDamp(current.Z, target.Z, ref vz, smoothTime, dt));
-        velocity = new Vector3(vx, vy, vz);
-        return result;
     }
 }
