@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -29,6 +30,7 @@ public sealed class HingeJoint : Joint
 
     private BallSocket? _socket;
     private HingeAngle? _hinge;
+    private TwistAngle? _twist;
     private AngularMotor? _angularMotor;
     private TwistServo? _servo;
     private bool _drivesDirty = true;
@@ -105,7 +107,14 @@ public sealed class HingeJoint : Joint
     }
 
     /// <summary>Current hinge angle in degrees.</summary>
-    public float Angle => _hinge is { IsValid: true } ? _hinge.Angle.Degree : 0f;
+    public float Angle => _twist is { IsValid: true } ? _twist.Angle.Degree
+        : _hinge is { IsValid: true } ? _hinge.Angle.Degree : 0f;
+
+    /// <summary>
+    /// True when the hinge is built as a side-view hinge: its axis is the depth axis and neither body can turn
+    /// about another axis, so only the angle limit needs solving (a third of the work of a free hinge).
+    /// </summary>
+    internal bool IsSideViewHinge => _twist != null;
 
     /// <summary>Current turning speed of the hinge in degrees per second.</summary>
     public float Velocity => IsBuilt ? Vector3.Dot(RelativeAngularVelocity(), WorldAxis) * (180f / MathF.PI) : 0f;
@@ -118,11 +127,22 @@ public sealed class HingeJoint : Joint
         var axis = SafeNormalize(Vector3.Transform(_axis, RestRotation)).ToJ();
         _socket = world.CreateConstraint<BallSocket>(body1, body2);
         _socket.Initialize(anchor.ToJ());
-        _hinge = world.CreateConstraint<HingeAngle>(body1, body2);
-        _hinge.Initialize(axis, CurrentLimit());
-        // Stiffer than the solver's default so a strongly driven limb stops within a degree or two of its limit.
-        _hinge.LimitSoftness = LimitSoftness;
-        _hinge.LimitBias = LimitBias;
+        if (MathF.Abs(axis.Z) > SideViewAxisDot && TurnsOnlyAboutDepth(body1) && TurnsOnlyAboutDepth(body2))
+        {
+            // The bodies' own locks already keep the axes lined up; only the limit is left to solve.
+            _twist = world.CreateConstraint<TwistAngle>(body1, body2);
+            _twist.Initialize(axis, axis, CurrentLimit());
+            _twist.Softness = LimitSoftness;
+            _twist.Bias = LimitBias;
+        }
+        else
+        {
+            _hinge = world.CreateConstraint<HingeAngle>(body1, body2);
+            _hinge.Initialize(axis, CurrentLimit());
+            // Stiffer than the solver's default so a strongly driven limb stops within a degree or two of its limit.
+            _hinge.LimitSoftness = LimitSoftness;
+            _hinge.LimitBias = LimitBias;
+        }
         _angularMotor = world.CreateConstraint<AngularMotor>(body1, body2);
         _angularMotor.Initialize(axis);
         _servo = world.CreateConstraint<TwistServo>(body1, body2);
@@ -135,6 +155,7 @@ public sealed class HingeJoint : Joint
     {
         RemoveIfValid(world, _socket);
         RemoveIfValid(world, _hinge);
+        RemoveIfValid(world, _twist);
         RemoveIfValid(world, _angularMotor);
         RemoveIfValid(world, _servo);
     }
@@ -143,6 +164,7 @@ public sealed class HingeJoint : Joint
     {
         _socket = null;
         _hinge = null;
+        _twist = null;
         _angularMotor = null;
         _servo = null;
     }
@@ -162,11 +184,19 @@ public sealed class HingeJoint : Joint
 
     private void ApplyDrives()
     {
-        if (_hinge is not { IsValid: true }) return;
+        if (_hinge is not { IsValid: true } && _twist is not { IsValid: true }) return;
         if (!_drivesDirty) return;
         _drivesDirty = false;
 
-        _hinge.Limit = CurrentLimit();
+        if (_twist != null)
+        {
+            _twist.Limit = CurrentLimit();
+            _twist.IsEnabled = _useLimits;
+        }
+        else
+        {
+            _hinge!.Limit = CurrentLimit();
+        }
 
         var motor = _angularMotor!;
         motor.IsEnabled = _useMotor;
@@ -209,6 +239,11 @@ public sealed class HingeJoint : Joint
             ref var data = ref _hinge.Data;
             _angularSum += JVector.Transform(data.AccumulatedImpulse, data.Jacobian);
         }
+        else if (_twist is { IsValid: true, IsEnabled: true })
+        {
+            ref var data = ref _twist.Data;
+            _angularSum += data.AccumulatedImpulse * data.Jacobian;
+        }
         if (_angularMotor is { IsValid: true, IsEnabled: true }) _driveSum += _angularMotor.Data.AccumulatedImpulse;
         if (_servo is { IsValid: true, IsEnabled: true }) _driveSum += _servo.Impulse;
     }
@@ -221,6 +256,14 @@ public sealed class HingeJoint : Joint
         _linearSum = _angularSum = JVector.Zero;
         _driveSum = 0f;
     }
+
+    /// <summary>How closely the hinge axis must follow the depth axis for a side-view hinge.</summary>
+    private const float SideViewAxisDot = 0.9999f;
+
+    /// <summary>A body that cannot turn about x or y: static, moved by game code, or locked to the picture plane.</summary>
+    private static bool TurnsOnlyAboutDepth(JBody body) =>
+        body.MotionType != MotionType.Dynamic ||
+        (body.AllowedMotion & (MotionAxes.AngularX | MotionAxes.AngularY)) == 0;
 
     private static Vector3 SafeNormalize(Vector3 v)
     {

@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld
     private void GatherContacts()
     {
         long step = StepCount;
-        GatherSolverContacts(step);
+        // Read during the last sub-step; a step the solver ran without sub-steps (no time) is read here.
+        if (_substepsLeft != 0) GatherSolverContacts(step);
         for (int i = 0; i < _triggerHits.Count; i++)
         {
             var (sa, sb) = _triggerHits[i];

@@ -203,6 +203,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void MarkJointsDirty() => _dirty = true;
 
+    /// <summary>
+    /// The body may now turn about other axes than depth (or no longer): its joints are made again, from their
+    /// kept rest poses, before the next step, so a side-view hinge becomes a free one and back.
+    /// </summary>
+    internal void TurningFreedomChanged(RigidBody rb)
+    {
+        bool any = false;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            if (!_joints[i].Involves(rb) || !_joints[i].IsBuilt) continue;
+            _joints[i].Unbuild();
+            any = true;
+        }
+        if (any) _dirty = true;
+    }
+
     internal void RemoveJoint(Joint joint)
     {
         joint.Unbuild();
@@ -370,6 +386,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _joints.Count; i++) _joints[i].BeforeStep();
 
         _stepping = true;
+        _substepsLeft = _world.SubstepCount;
         try
         {
             _world.Step(dt, multiThread: false);
@@ -420,10 +437,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return v;
     }
 
+    private int _substepsLeft;
+
     private void AfterSubstep(TimeStep timeStep)
     {
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
-        if (_stepping) GatherSolverContacts(StepCount + 1);
+        // Contact points only lapse after the last sub-step (and pairs whose points all lapsed are dropped then),
+        // while the points the solver used stay marked through the step: reading them once, now, sees them all.
+        if (_stepping && --_substepsLeft == 0) GatherSolverContacts(StepCount + 1);
     }
 
     /// <summary>Re-sorts the bodies by depth when game code moved a body's node to another parent.</summary>

@@ -121,6 +121,7 @@ public sealed partial class RigidBody : Component
             _isKinematic = value;
             if (Body == null) return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            World?.TurningFreedomChanged(this);
             Body.Velocity = default;
             Body.AngularVelocity = default;
             ClearPending();
@@ -428,7 +429,10 @@ public sealed partial class RigidBody : Component
         if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
         if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        const MotionAxes offDepth = MotionAxes.AngularX | MotionAxes.AngularY;
+        bool turnedOffDepth = (Body.AllowedMotion & offDepth) != 0, turnsOffDepth = (allowed & offDepth) != 0;
         Body.AllowedMotion = allowed;
+        if (turnedOffDepth != turnsOffDepth) World?.TurningFreedomChanged(this);
     }
 
     /// <summary>Recomputes the centre of mass and rebuilds every collider's shape in the body's frame.</summary>

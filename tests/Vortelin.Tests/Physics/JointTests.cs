@@ -51,6 +51,35 @@ public class JointTests
     }
 
     [Fact]
+    public void HingeOfABodyThatLeavesThePlaneHoldsItsAxisItself()
+    {
+        // In the plane the bodies' own locks keep the axis; once the arm may turn freely the hinge must.
+        var (s, arm, hinge) = Arm();
+        s.Steps(1);
+        Assert.True(hinge.IsSideViewHinge);
+
+        arm.StayInPlane = false;
+        Push(s, arm, new Vector3(0f, 40f, 0f), 50); // would swing the arm out of the picture about y
+        Assert.False(hinge.IsSideViewHinge);
+        Assert.InRange(MathF.Abs(arm.Node.Position.Z), 0f, 0.02f);
+        Assert.InRange(Vector3.Distance(hinge.WorldAnchor, Vector3.Zero), 0f, 0.01f);
+
+        arm.StayInPlane = true;
+        s.Steps(1);
+        Assert.True(hinge.IsSideViewHinge);
+    }
+
+    [Fact]
+    public void HingeAboutAnotherAxisThanDepthIsAlwaysFree()
+    {
+        var (s, _, hinge) = Arm();
+        hinge.Axis = Vector3.UnitY;
+        s.Steps(1);
+        Assert.True(hinge.IsBuilt);
+        Assert.False(hinge.IsSideViewHinge);
+    }
+
+    [Fact]
     public void PosingAfterCreationBendsTheJointInsteadOfMovingItsZero()
     {
         // A frozen limb posed 30° up after its joint woke: once free, the ±10° limit pulls it back inside.
