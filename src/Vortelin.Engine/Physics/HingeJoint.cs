@@ -33,6 +33,7 @@ public sealed class HingeJoint : Joint
     private TwistAngle? _twist;
     private AngularMotor? _angularMotor;
     private TwistServo? _servo;
+    private JVector _restAxis = JVector.UnitZ;
     private bool _drivesDirty = true;
 
     public Vector3 Axis
@@ -143,13 +144,27 @@ public sealed class HingeJoint : Joint
             _hinge.LimitSoftness = LimitSoftness;
             _hinge.LimitBias = LimitBias;
         }
-        _angularMotor = world.CreateConstraint<AngularMotor>(body1, body2);
-        _angularMotor.Initialize(axis);
-        _servo = world.CreateConstraint<TwistServo>(body1, body2);
-        _servo.Initialize(axis, JAngle.FromDegree(0f));
+        _restAxis = axis;
+        // Drives are made when first switched on: most joints never use them, and the solver visits every one.
+        if (_useMotor) CreateMotor(world, body1, body2);
+        if (SpringOn) CreateServo(world, body1, body2);
         _drivesDirty = true;
         ApplyDrives();
     }
+
+    private void CreateMotor(World world, JBody body1, JBody body2)
+    {
+        _angularMotor = world.CreateConstraint<AngularMotor>(body1, body2);
+        _angularMotor.Initialize(_restAxis);
+    }
+
+    private void CreateServo(World world, JBody body1, JBody body2)
+    {
+        _servo = world.CreateConstraint<TwistServo>(body1, body2);
+        _servo.Initialize(_restAxis, JAngle.FromDegree(0f));
+    }
+
+    private bool SpringOn => _useSpring && (_spring.Spring > 0f || _spring.Damper > 0f);
 
     private protected override void RemoveConstraints(World world)
     {
@@ -198,17 +213,21 @@ public sealed class HingeJoint : Joint
             _hinge!.Limit = CurrentLimit();
         }
 
-        var motor = _angularMotor!;
-        motor.IsEnabled = _useMotor;
-        motor.TargetVelocity = _motor.TargetVelocity * (MathF.PI / 180f);
-        motor.MaximumTorque = MathF.Max(0f, _motor.Force);
+        if (_useMotor && _angularMotor == null) AddLater(CreateMotor);
+        if (_angularMotor is { } motor)
+        {
+            motor.IsEnabled = _useMotor;
+            motor.TargetVelocity = _motor.TargetVelocity * (MathF.PI / 180f);
+            motor.MaximumTorque = MathF.Max(0f, _motor.Force);
+        }
 
         // Soft constraint as a spring-damper: softness = 1 / (c + h·k), bias = h·k·softness, with h the step
         // length (the servo scales both by the step, not the sub-step: measured against a hanging arm).
         float h = Time.FixedStep;
-        var servo = _servo!;
+        bool springOn = SpringOn;
+        if (springOn && _servo == null) AddLater(CreateServo);
+        if (_servo is not { } servo) return;
         float k = MathF.Max(0f, _spring.Spring), c = MathF.Max(0f, _spring.Damper);
-        bool springOn = _useSpring && (k > 0f || c > 0f);
         servo.IsEnabled = springOn;
         if (springOn)
         {
@@ -233,19 +252,20 @@ public sealed class HingeJoint : Joint
 
     private protected override void AccumulateImpulses()
     {
-        if (_socket is { IsValid: true }) _linearSum += _socket.Impulse;
-        if (_hinge is { IsValid: true })
+        // Called only while built, when every constraint made is in the solver.
+        if (_socket != null) _linearSum += _socket.Impulse;
+        if (_hinge != null)
         {
             ref var data = ref _hinge.Data;
             _angularSum += JVector.Transform(data.AccumulatedImpulse, data.Jacobian);
         }
-        else if (_twist is { IsValid: true, IsEnabled: true })
+        else if (_twist is { IsEnabled: true })
         {
             ref var data = ref _twist.Data;
             _angularSum += data.AccumulatedImpulse * data.Jacobian;
         }
-        if (_angularMotor is { IsValid: true, IsEnabled: true }) _driveSum += _angularMotor.Data.AccumulatedImpulse;
-        if (_servo is { IsValid: true, IsEnabled: true }) _driveSum += _servo.Impulse;
+        if (_angularMotor is { IsEnabled: true }) _driveSum += _angularMotor.Data.AccumulatedImpulse;
+        if (_servo is { IsEnabled: true }) _driveSum += _servo.Impulse;
     }
 
     private protected override void Measure(float dt, out float force, out float torque)

@@ -154,36 +154,7 @@ public abstract class Joint : Component
         if (connected != null && (connected.Body == null || connected == own)) return;
         var b1 = connected?.Body ?? world.NullBody;
         var b2 = own.Body;
-        // The constraints take their reference from the bodies' poses: show them the rest pose for a moment.
-        ref var d2 = ref b2.Data;
-        var (savedPos2, savedRot2) = (d2.Position, d2.Orientation);
-        d2.Position = (_restOwnPosition + Vector3.Transform(own.ComOffset, _restOwnRotation)).ToJ();
-        d2.Orientation = _restOwnRotation.ToJ();
-        JVector savedPos1 = default;
-        JQuaternion savedRot1 = default;
-        if (connected != null)
-        {
-            ref var d1 = ref b1.Data;
-            (savedPos1, savedRot1) = (d1.Position, d1.Orientation);
-            d1.Position = (_restConnectedPosition + Vector3.Transform(connected.ComOffset, _restConnectedRotation)).ToJ();
-            d1.Orientation = _restConnectedRotation.ToJ();
-        }
-        try
-        {
-            CreateConstraints(world, b1, b2, _restAnchor);
-        }
-        finally
-        {
-            ref var r2 = ref b2.Data;
-            r2.Position = savedPos2;
-            r2.Orientation = savedRot2;
-            if (connected != null)
-            {
-                ref var r1 = ref b1.Data;
-                r1.Position = savedPos1;
-                r1.Orientation = savedRot1;
-            }
-        }
+        InRestPose(own, connected, b1, b2, () => CreateConstraints(world, b1, b2, _restAnchor));
         if (!_enableCollision && connected != null)
         {
             World!.AddJointedPair(b1, b2);
@@ -226,6 +197,55 @@ public abstract class Joint : Component
         Unbuild();
         IsBroken = true;
         broken.Add((this, breakWith));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="create"/> with both solver bodies shown in the joint's rest pose for a moment: the
+    /// constraints take their reference (zero angle, anchors) from the bodies' poses.
+    /// </summary>
+    private void InRestPose(RigidBody own, RigidBody? connected, JBody b1, JBody b2, Action create)
+    {
+        ref var d2 = ref b2.Data;
+        var (savedPos2, savedRot2) = (d2.Position, d2.Orientation);
+        d2.Position = (_restOwnPosition + Vector3.Transform(own.ComOffset, _restOwnRotation)).ToJ();
+        d2.Orientation = _restOwnRotation.ToJ();
+        JVector savedPos1 = default;
+        JQuaternion savedRot1 = default;
+        if (connected != null)
+        {
+            ref var d1 = ref b1.Data;
+            (savedPos1, savedRot1) = (d1.Position, d1.Orientation);
+            d1.Position = (_restConnectedPosition + Vector3.Transform(connected.ComOffset, _restConnectedRotation)).ToJ();
+            d1.Orientation = _restConnectedRotation.ToJ();
+        }
+        try
+        {
+            create();
+        }
+        finally
+        {
+            ref var r2 = ref b2.Data;
+            r2.Position = savedPos2;
+            r2.Orientation = savedRot2;
+            if (connected != null)
+            {
+                ref var r1 = ref b1.Data;
+                r1.Position = savedPos1;
+                r1.Orientation = savedRot1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds a constraint to the built joint later (a drive switched on for the first time), made against the
+    /// rest pose like the ones made with the joint.
+    /// </summary>
+    private protected void AddLater(Action<World, JBody, JBody> create)
+    {
+        if (!IsBuilt || World == null || _builtOwn?.Body is not { } b2) return;
+        var world = World.Solver;
+        var b1 = _builtConnected?.Body ?? world.NullBody;
+        InRestPose(_builtOwn, _builtConnected, b1, b2, () => create(world, b1, b2));
     }
 
     /// <summary>Called before every step while built (motors that need the current speed).</summary>

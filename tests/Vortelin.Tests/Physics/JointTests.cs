@@ -158,6 +158,21 @@ public class JointTests
     }
 
     [Fact]
+    public void SpringSwitchedOnLaterAimsFromTheRestPose()
+    {
+        // The arm is turned away first; its spring, switched on then, still counts angles from the rest pose.
+        var (s, arm, hinge) = Arm();
+        Push(s, arm, new Vector3(0f, 0f, 20f), 20);
+        Assert.InRange(hinge.Angle, 10f, 180f);
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring(spring: 40f, damper: 6f, targetPosition: -20f);
+
+        s.Seconds(4f);
+
+        Assert.Equal(-20f, hinge.Angle, 0);
+    }
+
+    [Fact]
     public void SpringAgainstGravityHoldsTheArmBelowItsTarget()
     {
         // k·(target − θ) balances the weight's torque m·g·L/2·cos θ: a softer spring sags more.
