@@ -23,7 +23,7 @@ public sealed unsafe class FontFace : IDisposable
     private readonly byte[] _ttf;
     private readonly int[] _codepoints;
     private readonly Dictionary<int, float> _advance = new(); // advance per pixel of size
-    private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
+    private readonly GlyphAtlas?[] _atlases = new GlyphAtlas?[AtlasSizes.Length];
     private readonly float _fallbackAdvance;
 
     public FontFace(string path)
@@ -87,7 +87,22 @@ public sealed unsafe class FontFace : IDisposable
     public void Draw(string text, Vector2 position, float size, float pixelScale, Raylib_cs.Color color)
     {
         var atlas = AtlasFor(size * pixelScale);
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Draw(atlas, text, position, size, color.R, color.G, color.B, color.A);
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Adds the glyph quads of <paramref name="text"/> to the batch, which must be drawing with the atlas's
+    /// texture; returns how many glyphs were drawn.
+    /// </summary>
+    internal int Draw(GlyphAtlas atlas, string text, Vector2 position, float size, byte r, byte g, byte b, byte a)
+    {
+        float k = size / atlas.BaseSize;
         float x = position.X, y = position.Y;
+        int drawn = 0;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
@@ -98,12 +113,27 @@ public sealed unsafe class FontFace : IDisposable
                 continue;
             }
             if (cp == '\r') continue;
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(atlas, HasGlyph(cp) ? cp : '?', new Vector2(x, y), size, color);
+            if (cp != ' ' && cp != '\t' && (atlas.TryGet(cp, out var glyph) || atlas.TryGet('?', out glyph)))
+            {
+                float x0 = x + glyph.X * k, y0 = y + glyph.Y * k, x1 = x0 + glyph.Width * k, y1 = y0 + glyph.Height * k;
+                Rlgl.TexCoord2f(glyph.U0, glyph.V0);
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(glyph.U0, glyph.V1);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(glyph.U1, glyph.V1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(glyph.U1, glyph.V0);
+                Rlgl.Vertex2f(x1, y0);
+                drawn++;
+            }
             x += Advance(cp, size);
         }
+        Rlgl.End();
+        return drawn;
     }
 
-    private Font AtlasFor(float pixels)
+    /// <summary>The glyph atlas to draw text <paramref name="pixels"/> high on screen from, made on first use.</summary>
+    internal GlyphAtlas AtlasFor(float pixels)
     {
         int index = AtlasSizes.Length - 1;
         for (int i = 0; i < AtlasSizes.Length; i++)
@@ -123,8 +153,9 @@ public sealed unsafe class FontFace : IDisposable
             font = Raylib.LoadFontFromMemory(type, data, _ttf.Length, AtlasSizes[index], cps, _codepoints.Length);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _atlases[index] = font;
-        return font;
+        var atlas = new GlyphAtlas(font);
+        _atlases[index] = atlas;
+        return atlas;
     }
 
     private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
@@ -154,7 +185,7 @@ public sealed unsafe class FontFace : IDisposable
     {
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (_atlases[i] is { } font) Raylib.UnloadFont(font);
+            if (_atlases[i] is { } atlas) Raylib.UnloadFont(atlas.Font);
             _atlases[i] = null;
         }
     }

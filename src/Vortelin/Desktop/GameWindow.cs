@@ -49,8 +49,11 @@ internal sealed unsafe class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-        if (!automated) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // A player's window gets vsync and multisampling for straight edges at an angle (round shapes smooth
+        // their own edges). Automated windows (screenshots, the render benchmark) get neither: screenshots are
+        // drawn off-screen without it anyway, and on a software rasteriser it multiplies the cost of every pixel.
+        if (!automated) flags |= ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         int width = automated ? DefaultWidth : Math.Clamp(PlayerPrefs.GetInt(WidthKey, DefaultWidth), 640, 7680);
         int height = automated ? DefaultHeight : Math.Clamp(PlayerPrefs.GetInt(HeightKey, DefaultHeight), 360, 4320);

@@ -8,10 +8,11 @@ namespace Vortelin.Desktop;
 
 /// <summary>
 /// <see cref="IGraphics"/> over raylib: the window or an off-screen render texture. Transforms are kept on a
-/// CPU stack and handed to rlgl as one matrix, so vertices are transformed as they are batched; circle and
-/// corner segment counts follow the on-screen size so shapes stay round at any zoom.
+/// CPU stack and handed to rlgl as one matrix, so vertices are transformed as they are batched. Every shape is
+/// drawn from one texture (<see cref="ShapeAtlas"/>), so a frame of shapes goes out in a few draw calls; the
+/// shapes themselves are in RaylibGraphics.Shapes.cs.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 {
     private const int MaxDepth = 30; // rlgl's matrix stack holds 32
 
@@ -24,6 +25,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private int _clipDepth;
     private Vector2 _targetSize;
     private float _scale = 1f; // current transform's linear scale
+    private uint _texture; // the texture the batch draws with now
+    private RenderStatistics _counting;
 
     public RaylibGraphics(FontFace font, PictureTextures textures)
     {
@@ -36,6 +39,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public FontFace Font => _font;
 
+    /// <summary>What the last finished frame drew (see <see cref="End"/>).</summary>
+    public RenderStatistics Statistics { get; private set; }
+
     private ShapeAtlas Atlas => _atlas ??= ShapeAtlas.Create();
 
     /// <summary>Starts a frame on a target of the given size (after BeginDrawing or BeginTextureMode).</summary>
@@ -46,31 +52,38 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         _clipDepth = 0;
         _scale = 1f;
         _transforms[0] = Matrix3x2.Identity;
+        _pending = PendingShape.None;
+        _texture = 0;
+        _counting = default;
         // Mirrored transforms (world y up) flip triangle winding: draw both faces.
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Ends the frame: undoes transforms and clips a caller left behind.</summary>
+    /// <summary>Ends the frame: draws what is still held back, undoes transforms and clips a caller left behind.</summary>
     public void End()
     {
+        FlushPending();
         Rlgl.SetTexture(0);
         while (_depth > 0) PopTransform();
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
-            Raylib.EndScissorMode();
+            EndClip();
         }
+        Statistics = _counting with { DrawCalls = _counting.DrawCalls + 1 }; // the batch still open goes out at the swap
     }
 
     public void Clear(EngineColor color)
     {
+        FlushPending();
         // Shapes still waiting in the batch belong before the clear, not after it.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Raylib.ClearBackground(ToRaylib(color));
     }
 
     public void PushTransform(in Matrix3x2 transform)
     {
+        FlushPending();
         if (_depth >= MaxDepth) throw new InvalidOperationException("Transforms nested too deeply.");
         var combined = transform * _transforms[_depth];
         _transforms[++_depth] = combined;
@@ -80,6 +93,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void PopTransform()
     {
+        FlushPending();
         if (_depth == 0) return;
         _depth--;
         if (_depth == 0)
@@ -109,6 +123,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void PushClip(Rect pixels)
     {
+        FlushPending();
         var clip = _clipDepth > 0 ? pixels.Intersect(_clips[_clipDepth - 1]) : pixels;
         if (_clipDepth >= _clips.Length) throw new InvalidOperationException("Clips nested too deeply.");
         _clips[_clipDepth++] = clip;
@@ -117,249 +132,64 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void PopClip()
     {
+        FlushPending();
         if (_clipDepth == 0) return;
         _clipDepth--;
-        if (_clipDepth == 0) Raylib.EndScissorMode();
+        if (_clipDepth == 0) EndClip();
         else ApplyClip(_clips[_clipDepth - 1]);
     }
 
-    private static void ApplyClip(Rect r)
+    private void ApplyClip(Rect r)
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        _counting.DrawCalls++;
         Raylib.BeginScissorMode(x, y, w, h); // flushes the batch drawn under the previous clip
     }
 
-    // Every shape below is emitted as quads (a fan of n triangles goes out as n/2 quads), flat ones on the white
-    // texture and circles as one quad of the smooth disc texture, so software renderers get few triangles and
-    // runs of shapes of one kind share a draw call.
-
-    public void FillRect(Rect rect, EngineColor color)
+    private void EndClip()
     {
-        if (color.A <= 0) return;
-        BeginShape(color);
-        Quad(rect.Position, new Vector2(rect.X, rect.YMax), new Vector2(rect.XMax, rect.YMax), new Vector2(rect.XMax, rect.Y));
-        Rlgl.End();
+        _counting.DrawCalls++;
+        Raylib.EndScissorMode();
     }
 
-    public void FillRoundedRect(Rect rect, float radius, EngineColor color)
+    /// <summary>Sends the batch to the graphics card now.</summary>
+    private void Flush()
     {
-        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        if (radius <= 0)
+        _counting.DrawCalls++;
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Makes the batch draw with <paramref name="id"/>; a change of texture starts a new draw call.</summary>
+    private void UseTexture(uint id)
+    {
+        if (id != _texture)
         {
-            FillRect(rect, color);
-            return;
+            if (_texture != 0) _counting.DrawCalls++;
+            _texture = id;
         }
-        Span<Vector2> outline = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
-        int n = RoundedOutline(rect, radius, 0f, CornerSegments(radius), outline);
-        Fan(rect.Center, outline[..n], color);
+        Rlgl.SetTexture(id);
     }
-
-    public void StrokeRect(Rect rect, float thickness, EngineColor color)
-    {
-        if (color.A <= 0 || thickness <= 0) return;
-        // Centred on the edge: half inside, half outside.
-        float h = thickness / 2;
-        float x0 = rect.X - h, x1 = rect.XMax + h, y0 = rect.Y - h, y1 = rect.YMax + h;
-        BeginShape(color);
-        QuadRect(x0, y0, x1, rect.Y + h);
-        QuadRect(x0, rect.YMax - h, x1, y1);
-        QuadRect(x0, rect.Y + h, rect.X + h, rect.YMax - h);
-        QuadRect(rect.XMax - h, rect.Y + h, x1, rect.YMax - h);
-        Rlgl.End();
-    }
-
-    public void StrokeRoundedRect(Rect rect, float radius, float thickness, EngineColor color)
-    {
-        if (color.A <= 0 || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        int segments = CornerSegments(MathF.Max(radius, thickness));
-        Span<Vector2> outer = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
-        Span<Vector2> inner = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
-        int n = RoundedOutline(rect, radius, thickness / 2, segments, outer);
-        RoundedOutline(rect, radius, -thickness / 2, segments, inner);
-        Band(inner[..n], outer[..n], color);
-    }
-
-    /// <summary>
-    /// The outline of a rounded rectangle grown by <paramref name="grow"/> (negative shrinks), corner by corner
-    /// clockwise on screen from the top-left; returns the number of points.
-    /// </summary>
-    private static int RoundedOutline(Rect rect, float radius, float grow, int segments, Span<Vector2> into)
-    {
-        float r = MathF.Max(radius + grow, 0f);
-        Span<Vector2> centres = stackalloc Vector2[4];
-        centres[0] = new Vector2(rect.X + radius, rect.Y + radius);
-        centres[1] = new Vector2(rect.XMax - radius, rect.Y + radius);
-        centres[2] = new Vector2(rect.XMax - radius, rect.YMax - radius);
-        centres[3] = new Vector2(rect.X + radius, rect.YMax - radius);
-        // Shrunk past its radius a corner becomes square (all its points on the corner) instead of folding over.
-        bool square = radius + grow < 0;
-        int n = 0;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            float start = MathF.PI * (1f + corner * 0.5f);
-            for (int s = 0; s <= segments; s++)
-            {
-                float angle = start + s * (MathF.PI * 0.5f) / segments;
-                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                into[n++] = square
-                    ? centres[corner] + new Vector2(corner is 0 or 3 ? -1f : 1f, corner < 2 ? -1f : 1f) * (radius + grow)
-                    : centres[corner] + dir * r;
-            }
-        }
-        return n;
-    }
-
-    public void FillCircle(Vector2 center, float radius, EngineColor color)
-    {
-        if (color.A <= 0 || radius <= 0) return;
-        // One quad of the atlas's disc: smooth edges at any size.
-        var atlas = Atlas;
-        Rlgl.SetTexture(atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(center.X - radius, center.Y - radius);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex2f(center.X - radius, center.Y + radius);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex2f(center.X + radius, center.Y + radius);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex2f(center.X + radius, center.Y - radius);
-        Rlgl.End();
-    }
-
-    public void StrokeCircle(Vector2 center, float radius, float thickness, EngineColor color)
-    {
-        if (color.A <= 0 || radius <= 0 || thickness <= 0) return;
-        int segments = CircleSegments(radius);
-        Span<Vector2> inner = stackalloc Vector2[MaxCircleSegments];
-        Span<Vector2> outer = stackalloc Vector2[MaxCircleSegments];
-        CirclePoints(center, MathF.Max(0, radius - thickness / 2), segments, inner);
-        CirclePoints(center, radius + thickness / 2, segments, outer);
-        Band(inner[..segments], outer[..segments], color);
-    }
-
-    public void FillPolygon(ReadOnlySpan<Vector2> points, EngineColor color)
-    {
-        if (color.A <= 0 || points.Length < 3) return;
-        // A fan around the centre of the corners: fills convex shapes and star shapes (saw blades) alike.
-        var centre = Vector2.Zero;
-        for (int i = 0; i < points.Length; i++) centre += points[i];
-        Fan(centre / points.Length, points, color);
-    }
-
-    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, EngineColor color)
-    {
-        if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
-        for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);
-    }
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
-    {
-        if (color.A <= 0) return;
-        Segment(from, to, MathF.Max(thickness, 1f / MathF.Max(_scale, 1e-6f)), color, roundStart: false);
-    }
-
-    private void Segment(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundStart)
-    {
-        var d = b - a;
-        float length = d.Length();
-        if (length > 1e-6f)
-        {
-            var n = new Vector2(-d.Y, d.X) * (thickness / 2 / length);
-            BeginShape(color);
-            Quad(a + n, b + n, b - n, a - n);
-            Rlgl.End();
-        }
-        if (roundStart) FillCircle(a, thickness / 2, color); // round joints between the edges of an outline
-    }
-
-    private static void CirclePoints(Vector2 center, float radius, int segments, Span<Vector2> into)
-    {
-        float step = MathF.Tau / segments;
-        for (int i = 0; i < segments; i++)
-        {
-            var (sin, cos) = MathF.SinCos(i * step);
-            into[i] = center + new Vector2(cos, sin) * radius;
-        }
-    }
-
-    /// <summary>Triangles from <paramref name="centre"/> to each edge of the closed outline, two to a quad.</summary>
-    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
-    {
-        BeginShape(color);
-        int n = outline.Length;
-        for (int i = 0; i < n; i += 2)
-        {
-            // Quad (c, p_i, p_i+1, p_i+2) is the triangles (c, p_i, p_i+1) and (c, p_i+1, p_i+2); an odd last
-            // triangle repeats its final corner.
-            Vertex(centre);
-            Vertex(outline[i]);
-            Vertex(outline[(i + 1) % n]);
-            Vertex(outline[i + 2 <= n ? (i + 2) % n : (i + 1) % n]);
-        }
-        Rlgl.End();
-    }
-
-    /// <summary>The closed band between two outlines of the same number of points.</summary>
-    private static void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
-    {
-        BeginShape(color);
-        for (int i = 0; i < inner.Length; i++)
-        {
-            int j = (i + 1) % inner.Length;
-            Quad(inner[i], outer[i], outer[j], inner[j]);
-        }
-        Rlgl.End();
-    }
-
-    private static void BeginShape(EngineColor color)
-    {
-        // rlgl's 1×1 white texture: the cheapest one to sample for a flat colour.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-    }
-
-    private static void QuadRect(float x0, float y0, float x1, float y1) =>
-        Quad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1));
-
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-        Vertex(d);
-    }
-
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
     public void DrawPicture(Picture picture, Rect source, Rect destination, EngineColor tint)
     {
+        FlushPending();
         if (tint.A <= 0) return;
         var texture = _textures.Get(picture);
+        UseTexture(texture.Id);
         Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, ToRaylib(tint));
     }
 
     public void DrawText(string text, Vector2 position, float size, EngineColor color)
     {
+        FlushPending();
         if (string.IsNullOrEmpty(text) || color.A <= 0 || size <= 0) return;
-        _font.Draw(text, position, size, _scale, ToRaylib(color));
+        var atlas = _font.AtlasFor(size * _scale);
+        UseTexture(atlas.Texture.Id);
+        _counting.Glyphs += _font.Draw(atlas, text, position, size, color.R8, color.G8, color.B8, color.A8);
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
-
-    private const int MaxCircleSegments = 72;
-
-    private int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.7f), 10, MaxCircleSegments);
-
-    private const int MaxCornerSegments = 16;
-
-    private int CornerSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.3f), 2, MaxCornerSegments);
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
@@ -371,3 +201,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         _atlas = null;
     }
 }
+
+/// <summary>Counts of one drawn frame, for the render benchmark and for looking a frame over.</summary>
+/// <param name="DrawCalls">Draw calls the frame's batches split into (texture changes, clip changes, flushes).</param>
+/// <param name="Quads">Quads of shapes.</param>
+/// <param name="Glyphs">Letters of text.</param>
+public record struct RenderStatistics(int DrawCalls, int Quads, int Glyphs);

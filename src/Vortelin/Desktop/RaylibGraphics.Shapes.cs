@@ -1,0 +1,392 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Vortelin.Engine.Color;
+using Rect = Vortelin.Engine.Rect;
+
+namespace Vortelin.Desktop;
+
+// The vector shapes. Everything goes out as quads of the shape atlas: flat parts on its white block, round
+// parts (circles, corners, capsule ends) as pieces of the disc nearest their size on screen, which also gives
+// them soft edges. Rounded boxes are nine pieces (four corners, four edges, the middle) instead of a fan of thin
+// triangles: a software rasteriser shades whole blocks of pixels per triangle, so a few fat quads cost far
+// less than many slivers.
+//
+// An opaque fill is held back for one call: when the outline of the same shape follows (as sprites draw
+// them), the pair goes out as the outline's colour over the grown shape and the fill over the shrunk one, two
+// cheap fills instead of a fill and a band of slivers, with the same pixels.
+public sealed unsafe partial class RaylibGraphics
+{
+    private enum PendingShape
+    {
+        None,
+        Rect,
+        RoundedRect,
+        Circle,
+    }
+
+    private PendingShape _pending;
+    private Rect _pendingRect;
+    private float _pendingRadius;
+    private Vector2 _pendingCenter;
+    private EngineColor _pendingColor;
+
+    /// <summary>Holds an opaque fill back in case its outline follows; false when it must be drawn now.</summary>
+    private bool Defer(PendingShape shape, Rect rect, float radius, Vector2 center, EngineColor color)
+    {
+        FlushPending();
+        if (color.A8 != 255) return false;
+        _pending = shape;
+        _pendingRect = rect;
+        _pendingRadius = radius;
+        _pendingCenter = center;
+        _pendingColor = color;
+        return true;
+    }
+
+    /// <summary>Draws the fill held back by <see cref="Defer"/>, if any.</summary>
+    private void FlushPending()
+    {
+        if (_pending == PendingShape.None) return;
+        var shape = _pending;
+        _pending = PendingShape.None;
+        switch (shape)
+        {
+            case PendingShape.Rect:
+                RectQuad(_pendingRect, _pendingColor);
+                break;
+            case PendingShape.RoundedRect:
+                RoundedRectQuads(_pendingRect, _pendingRadius, _pendingColor);
+                break;
+            case PendingShape.Circle:
+                DiscQuad(_pendingCenter, _pendingRadius, _pendingColor);
+                break;
+        }
+    }
+
+    /// <summary>True (and the held fill taken) when the held fill is <paramref name="shape"/> over the same place.</summary>
+    private bool TakePending(PendingShape shape, Rect rect, float radius, Vector2 center, EngineColor outline)
+    {
+        if (_pending != shape || outline.A8 != 255 || _pendingRect != rect || _pendingRadius != radius || _pendingCenter != center)
+            return false;
+        _pending = PendingShape.None;
+        return true;
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    public void FillRect(Rect rect, EngineColor color)
+    {
+        if (color.A <= 0) return;
+        if (Defer(PendingShape.Rect, rect, 0f, default, color)) return;
+        RectQuad(rect, color);
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, EngineColor color)
+    {
+        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (r <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+        if (Defer(PendingShape.RoundedRect, rect, radius, default, color)) return;
+        RoundedRectQuads(rect, r, color);
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    {
+        if (color.A <= 0 || radius <= 0) return;
+        if (Defer(PendingShape.Circle, default, radius, center, color)) return;
+        DiscQuad(center, radius, color);
+    }
+
+    public void StrokeRect(Rect rect, float thickness, EngineColor color)
+    {
+        if (color.A <= 0 || thickness <= 0)
+        {
+            FlushPending();
+            return;
+        }
+        // Centred on the edge: half inside, half outside.
+        float h = thickness / 2;
+        if (TakePending(PendingShape.Rect, rect, 0f, default, color))
+        {
+            var fill = _pendingColor;
+            RectQuad(Grow(rect, h), color);
+            if (rect.Width > thickness && rect.Height > thickness) RectQuad(Grow(rect, -h), fill);
+            return;
+        }
+        FlushPending();
+        float x0 = rect.X - h, x1 = rect.XMax + h, y0 = rect.Y - h, y1 = rect.YMax + h;
+        BeginShape(color, 4);
+        QuadRect(x0, y0, x1, rect.Y + h);
+        QuadRect(x0, rect.YMax - h, x1, y1);
+        QuadRect(x0, rect.Y + h, rect.X + h, rect.YMax - h);
+        QuadRect(rect.XMax - h, rect.Y + h, x1, rect.YMax - h);
+        Rlgl.End();
+    }
+
+    public void StrokeRoundedRect(Rect rect, float radius, float thickness, EngineColor color)
+    {
+        if (color.A <= 0 || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            FlushPending();
+            return;
+        }
+        float h = thickness / 2;
+        if (TakePending(PendingShape.RoundedRect, rect, radius, default, color))
+        {
+            var fill = _pendingColor;
+            float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+            RoundedRectQuads(Grow(rect, h), r + h, color);
+            if (rect.Width > thickness && rect.Height > thickness)
+            {
+                if (r > h) RoundedRectQuads(Grow(rect, -h), r - h, fill);
+                else RectQuad(Grow(rect, -h), fill);
+            }
+            return;
+        }
+        FlushPending();
+        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        int segments = CornerSegments(MathF.Max(radius, thickness));
+        Span<Vector2> outer = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
+        Span<Vector2> inner = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
+        int n = RoundedOutline(rect, radius, h, segments, outer);
+        RoundedOutline(rect, radius, -h, segments, inner);
+        Band(inner[..n], outer[..n], color);
+    }
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, EngineColor color)
+    {
+        if (color.A <= 0 || radius <= 0 || thickness <= 0)
+        {
+            FlushPending();
+            return;
+        }
+        float h = thickness / 2;
+        if (TakePending(PendingShape.Circle, default, radius, center, color))
+        {
+            var fill = _pendingColor;
+            DiscQuad(center, radius + h, color);
+            if (radius > h) DiscQuad(center, radius - h, fill);
+            return;
+        }
+        FlushPending();
+        int segments = CircleSegments(radius);
+        Span<Vector2> inner = stackalloc Vector2[MaxCircleSegments];
+        Span<Vector2> outer = stackalloc Vector2[MaxCircleSegments];
+        CirclePoints(center, MathF.Max(0, radius - h), segments, inner);
+        CirclePoints(center, radius + h, segments, outer);
+        Band(inner[..segments], outer[..segments], color);
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, EngineColor color)
+    {
+        FlushPending();
+        if (color.A <= 0 || points.Length < 3) return;
+        if (points.Length == 4)
+        {
+            // Particles and rotated boxes: one quad.
+            BeginShape(color, 1);
+            Quad(points[0], points[1], points[2], points[3]);
+            Rlgl.End();
+            return;
+        }
+        // A fan around the centre of the corners: fills convex shapes and star shapes (saw blades) alike.
+        var centre = Vector2.Zero;
+        for (int i = 0; i < points.Length; i++) centre += points[i];
+        Fan(centre / points.Length, points, color);
+    }
+
+    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, EngineColor color)
+    {
+        FlushPending();
+        if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
+        for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        FlushPending();
+        if (color.A <= 0) return;
+        Segment(from, to, MathF.Max(thickness, 1f / MathF.Max(_scale, 1e-6f)), color, roundStart: false);
+    }
+
+    private void Segment(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundStart)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length > 1e-6f)
+        {
+            var n = new Vector2(-d.Y, d.X) * (thickness / 2 / length);
+            BeginShape(color, 1);
+            Quad(a + n, b + n, b - n, a - n);
+            Rlgl.End();
+        }
+        if (roundStart) DiscQuad(a, thickness / 2, color); // round joints between the edges of an outline
+    }
+
+    /// <summary>One flat quad.</summary>
+    private void RectQuad(Rect rect, EngineColor color)
+    {
+        BeginShape(color, 1);
+        QuadRect(rect.X, rect.Y, rect.XMax, rect.YMax);
+        Rlgl.End();
+    }
+
+    /// <summary>One quad of the disc nearest the circle's size on screen.</summary>
+    private void DiscQuad(Vector2 center, float radius, EngineColor color)
+    {
+        var cell = ShapeAtlas.Disc(2f * radius * _scale);
+        UseTexture(Atlas.Id);
+        _counting.Quads++;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.TexCoord2f(cell.U0, cell.V0);
+        Rlgl.Vertex2f(center.X - radius, center.Y - radius);
+        Rlgl.TexCoord2f(cell.U0, cell.V1);
+        Rlgl.Vertex2f(center.X - radius, center.Y + radius);
+        Rlgl.TexCoord2f(cell.U1, cell.V1);
+        Rlgl.Vertex2f(center.X + radius, center.Y + radius);
+        Rlgl.TexCoord2f(cell.U1, cell.V0);
+        Rlgl.Vertex2f(center.X + radius, center.Y - radius);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// A rounded box as nine quads of one disc: the disc's quarters at the corners, its middle row and column
+    /// stretched along the edges, its centre over the middle. Pieces of no size (a capsule's middle) are left out.
+    /// </summary>
+    private void RoundedRectQuads(Rect rect, float radius, EngineColor color)
+    {
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var cell = ShapeAtlas.Disc(2f * radius * _scale);
+        Span<float> xs = [rect.X, rect.X + radius, rect.XMax - radius, rect.XMax];
+        Span<float> ys = [rect.Y, rect.Y + radius, rect.YMax - radius, rect.YMax];
+        Span<float> us = [cell.U0, cell.UCenter, cell.UCenter, cell.U1];
+        Span<float> vs = [cell.V0, cell.VCenter, cell.VCenter, cell.V1];
+        UseTexture(Atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] - ys[j] <= 1e-6f) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 1e-6f) continue;
+                _counting.Quads++;
+                Rlgl.TexCoord2f(us[i], vs[j]);
+                Rlgl.Vertex2f(xs[i], ys[j]);
+                Rlgl.TexCoord2f(us[i], vs[j + 1]);
+                Rlgl.Vertex2f(xs[i], ys[j + 1]);
+                Rlgl.TexCoord2f(us[i + 1], vs[j + 1]);
+                Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
+                Rlgl.TexCoord2f(us[i + 1], vs[j]);
+                Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// The outline of a rounded rectangle grown by <paramref name="grow"/> (negative shrinks), corner by corner
+    /// clockwise on screen from the top-left; returns the number of points.
+    /// </summary>
+    private static int RoundedOutline(Rect rect, float radius, float grow, int segments, Span<Vector2> into)
+    {
+        float r = MathF.Max(radius + grow, 0f);
+        Span<Vector2> centres = stackalloc Vector2[4];
+        centres[0] = new Vector2(rect.X + radius, rect.Y + radius);
+        centres[1] = new Vector2(rect.XMax - radius, rect.Y + radius);
+        centres[2] = new Vector2(rect.XMax - radius, rect.YMax - radius);
+        centres[3] = new Vector2(rect.X + radius, rect.YMax - radius);
+        // Shrunk past its radius a corner becomes square (all its points on the corner) instead of folding over.
+        bool square = radius + grow < 0;
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float start = MathF.PI * (1f + corner * 0.5f);
+            for (int s = 0; s <= segments; s++)
+            {
+                float angle = start + s * (MathF.PI * 0.5f) / segments;
+                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                into[n++] = square
+                    ? centres[corner] + new Vector2(corner is 0 or 3 ? -1f : 1f, corner < 2 ? -1f : 1f) * (radius + grow)
+                    : centres[corner] + dir * r;
+            }
+        }
+        return n;
+    }
+
+    private static void CirclePoints(Vector2 center, float radius, int segments, Span<Vector2> into)
+    {
+        float step = MathF.Tau / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * step);
+            into[i] = center + new Vector2(cos, sin) * radius;
+        }
+    }
+
+    /// <summary>Triangles from <paramref name="centre"/> to each edge of the closed outline, two to a quad.</summary>
+    private void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
+    {
+        int n = outline.Length;
+        BeginShape(color, (n + 1) / 2);
+        for (int i = 0; i < n; i += 2)
+        {
+            // Quad (c, p_i, p_i+1, p_i+2) is the triangles (c, p_i, p_i+1) and (c, p_i+1, p_i+2); an odd last
+            // triangle repeats its final corner.
+            Vertex(centre);
+            Vertex(outline[i]);
+            Vertex(outline[(i + 1) % n]);
+            Vertex(outline[i + 2 <= n ? (i + 2) % n : (i + 1) % n]);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The closed band between two outlines of the same number of points.</summary>
+    private void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
+    {
+        BeginShape(color, inner.Length);
+        for (int i = 0; i < inner.Length; i++)
+        {
+            int j = (i + 1) % inner.Length;
+            Quad(inner[i], outer[i], outer[j], inner[j]);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Starts quads of a flat colour on the atlas's white block.</summary>
+    private void BeginShape(EngineColor color, int quads)
+    {
+        UseTexture(Atlas.Id);
+        _counting.Quads += quads;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        var white = ShapeAtlas.White;
+        Rlgl.TexCoord2f(white.X, white.Y);
+    }
+
+    private static void QuadRect(float x0, float y0, float x1, float y1) =>
+        Quad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1));
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(d);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    private const int MaxCircleSegments = 72;
+
+    private int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.7f), 10, MaxCircleSegments);
+
+    private const int MaxCornerSegments = 16;
+
+    private int CornerSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.3f), 2, MaxCornerSegments);
+}
