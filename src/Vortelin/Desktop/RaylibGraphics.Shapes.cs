@@ -22,7 +22,14 @@ public sealed unsafe partial class RaylibGraphics
         Rect,
         RoundedRect,
         Circle,
+        Polygon,
     }
+
+    private const int MaxHeldPolygon = 12;
+    private const float MaxMiter = 2.5f; // sharper corners keep their round joints: a mitre would stick out
+
+    private readonly Vector2[] _pendingPoints = new Vector2[MaxHeldPolygon];
+    private int _pendingCount;
 
     private PendingShape _pending;
     private Rect _pendingRect;
@@ -59,6 +66,9 @@ public sealed unsafe partial class RaylibGraphics
                 break;
             case PendingShape.Circle:
                 DiscQuad(_pendingCenter, _pendingRadius, _pendingColor);
+                break;
+            case PendingShape.Polygon:
+                PolygonQuads(_pendingPoints.AsSpan(0, _pendingCount), _pendingColor);
                 break;
         }
     }
@@ -185,11 +195,94 @@ public sealed unsafe partial class RaylibGraphics
     {
         FlushPending();
         if (color.A <= 0 || points.Length < 3) return;
-        if (points.Length == 4)
+        if (color.A8 == 255 && points.Length <= MaxHeldPolygon)
         {
-            // Particles and rotated boxes: one quad.
+            points.CopyTo(_pendingPoints);
+            _pendingCount = points.Length;
+            _pendingColor = color;
+            _pending = PendingShape.Polygon;
+            return;
+        }
+        PolygonQuads(points, color);
+    }
+
+    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, EngineColor color)
+    {
+        if (color.A > 0 && thickness > 0 && _pending == PendingShape.Polygon && color.A8 == 255 &&
+            points.SequenceEqual(_pendingPoints.AsSpan(0, _pendingCount)) && StrokeHeldPolygon(thickness, color))
+            return;
+        FlushPending();
+        if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
+        for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);
+    }
+
+    /// <summary>
+    /// The held convex polygon and its outline as the polygon grown by half the outline in the outline's
+    /// colour under the polygon shrunk by half in the fill's; false (nothing drawn) for shapes that need the
+    /// outline's round joints.
+    /// </summary>
+    private bool StrokeHeldPolygon(float thickness, EngineColor color)
+    {
+        var points = _pendingPoints.AsSpan(0, _pendingCount);
+        float area = SignedArea(points);
+        Span<Vector2> outer = stackalloc Vector2[MaxHeldPolygon];
+        Span<Vector2> inner = stackalloc Vector2[MaxHeldPolygon];
+        if (MathF.Abs(area) < 1e-12f || !TryOffset(points, MathF.Sign(area), thickness / 2, outer)) return false;
+        bool hasInner = TryOffset(points, MathF.Sign(area), -thickness / 2, inner) &&
+                        SignedArea(inner[..points.Length]) * area > 0;
+        _pending = PendingShape.None;
+        PolygonQuads(outer[..points.Length], color);
+        if (hasInner) PolygonQuads(inner[..points.Length], _pendingColor); // else the outline covers it all
+        return true;
+    }
+
+    private static float SignedArea(ReadOnlySpan<Vector2> p)
+    {
+        float sum = 0;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % p.Length];
+            sum += a.X * b.Y - b.X * a.Y;
+        }
+        return sum * 0.5f;
+    }
+
+    /// <summary>
+    /// Moves every edge of a convex polygon outwards by <paramref name="distance"/> (negative: inwards), corners
+    /// mitred; false when the polygon is not convex or a corner is too sharp for a mitre.
+    /// </summary>
+    private static bool TryOffset(ReadOnlySpan<Vector2> p, float orientation, float distance, Span<Vector2> into)
+    {
+        int n = p.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var a = p[(i + n - 1) % n];
+            var b = p[i];
+            var c = p[(i + 1) % n];
+            var e1 = b - a;
+            var e2 = c - b;
+            float l1 = e1.Length(), l2 = e2.Length();
+            if (l1 < 1e-9f || l2 < 1e-9f) return false;
+            e1 /= l1;
+            e2 /= l2;
+            if ((e1.X * e2.Y - e1.Y * e2.X) * orientation < 0) return false; // a dent: not convex
+            var n1 = orientation > 0 ? new Vector2(e1.Y, -e1.X) : new Vector2(-e1.Y, e1.X);
+            var n2 = orientation > 0 ? new Vector2(e2.Y, -e2.X) : new Vector2(-e2.Y, e2.X);
+            float k = 1f + Vector2.Dot(n1, n2); // the mitre is sqrt(2 / k) times the distance
+            if (k < 2f / (MaxMiter * MaxMiter)) return false;
+            into[i] = b + (n1 + n2) * (distance / k);
+        }
+        return true;
+    }
+
+    /// <summary>A filled polygon: one quad up to four corners (a triangle repeats its last), else a fan.</summary>
+    private void PolygonQuads(ReadOnlySpan<Vector2> points, EngineColor color)
+    {
+        if (points.Length <= 4)
+        {
             BeginShape(color, 1);
-            Quad(points[0], points[1], points[2], points[3]);
+            Quad(points[0], points[1], points[2], points[^1]);
             Rlgl.End();
             return;
         }
@@ -197,13 +290,6 @@ public sealed unsafe partial class RaylibGraphics
         var centre = Vector2.Zero;
         for (int i = 0; i < points.Length; i++) centre += points[i];
         Fan(centre / points.Length, points, color);
-    }
-
-    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, EngineColor color)
-    {
-        FlushPending();
-        if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
-        for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
@@ -239,6 +325,7 @@ public sealed unsafe partial class RaylibGraphics
     private void DiscQuad(Vector2 center, float radius, EngineColor color)
     {
         var cell = ShapeAtlas.Disc(2f * radius * _scale);
+        HandOver();
         UseTexture(Atlas.Id);
         _counting.Quads++;
         Rlgl.Begin(DrawMode.Quads);
@@ -256,7 +343,9 @@ public sealed unsafe partial class RaylibGraphics
 
     /// <summary>
     /// A rounded box as nine quads of one disc: the disc's quarters at the corners, its middle row and column
-    /// stretched along the edges, its centre over the middle. Pieces of no size (a capsule's middle) are left out.
+    /// stretched along the edges (so straight edges fade like the round ones), its centre over the middle.
+    /// Pieces of no size are left out and a capsule's two quarters at each end become one half disc, so a
+    /// capsule is three quads.
     /// </summary>
     private void RoundedRectQuads(Rect rect, float radius, EngineColor color)
     {
@@ -266,6 +355,8 @@ public sealed unsafe partial class RaylibGraphics
         Span<float> ys = [rect.Y, rect.Y + radius, rect.YMax - radius, rect.YMax];
         Span<float> us = [cell.U0, cell.UCenter, cell.UCenter, cell.U1];
         Span<float> vs = [cell.V0, cell.VCenter, cell.VCenter, cell.V1];
+        bool noMiddleColumn = xs[2] - xs[1] <= 1e-6f, noMiddleRow = ys[2] - ys[1] <= 1e-6f;
+        HandOver();
         UseTexture(Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
@@ -275,15 +366,19 @@ public sealed unsafe partial class RaylibGraphics
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] - xs[i] <= 1e-6f) continue;
+                // Across a missing middle the two pieces are one: from this column's left to the far right.
+                int i1 = noMiddleColumn && i == 0 ? 3 : i + 1;
+                int j1 = noMiddleRow && j == 0 ? 3 : j + 1;
+                if (noMiddleColumn && i == 2 || noMiddleRow && j == 2) continue;
                 _counting.Quads++;
                 Rlgl.TexCoord2f(us[i], vs[j]);
                 Rlgl.Vertex2f(xs[i], ys[j]);
-                Rlgl.TexCoord2f(us[i], vs[j + 1]);
-                Rlgl.Vertex2f(xs[i], ys[j + 1]);
-                Rlgl.TexCoord2f(us[i + 1], vs[j + 1]);
-                Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
-                Rlgl.TexCoord2f(us[i + 1], vs[j]);
-                Rlgl.Vertex2f(xs[i + 1], ys[j]);
+                Rlgl.TexCoord2f(us[i], vs[j1]);
+                Rlgl.Vertex2f(xs[i], ys[j1]);
+                Rlgl.TexCoord2f(us[i1], vs[j1]);
+                Rlgl.Vertex2f(xs[i1], ys[j1]);
+                Rlgl.TexCoord2f(us[i1], vs[j]);
+                Rlgl.Vertex2f(xs[i1], ys[j]);
             }
         }
         Rlgl.End();
@@ -361,6 +456,7 @@ public sealed unsafe partial class RaylibGraphics
     /// <summary>Starts quads of a flat colour on the atlas's white block.</summary>
     private void BeginShape(EngineColor color, int quads)
     {
+        HandOver();
         UseTexture(Atlas.Id);
         _counting.Quads += quads;
         Rlgl.Begin(DrawMode.Quads);

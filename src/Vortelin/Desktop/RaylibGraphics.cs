@@ -55,6 +55,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _pending = PendingShape.None;
         _texture = 0;
         _counting = default;
+        _handedOver = 0;
         // Mirrored transforms (world y up) flip triangle winding: draw both faces.
         Rlgl.DisableBackfaceCulling();
     }
@@ -151,6 +152,18 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         _counting.DrawCalls++;
         Raylib.EndScissorMode();
+    }
+
+    private const int HandOverQuads = 2048;
+    private int _handedOver;
+
+    /// <summary>Every so many quads, hands the frame so far to the driver (see <see cref="GpuFlush"/>).</summary>
+    private void HandOver()
+    {
+        if (_counting.Quads - _handedOver < HandOverQuads) return;
+        _handedOver = _counting.Quads;
+        _counting.DrawCalls++;
+        GpuFlush.Now();
     }
 
     /// <summary>Sends the batch to the graphics card now.</summary>
