@@ -83,55 +83,6 @@ public sealed unsafe class FontFace : IDisposable
         return new Vector2(width, (lines - 1) * size * LineSpacing + size);
     }
 
-    /// <summary>Draws text with its top-left at <paramref name="position"/>; needs a window.</summary>
-    public void Draw(string text, Vector2 position, float size, float pixelScale, Raylib_cs.Color color)
-    {
-        var atlas = AtlasFor(size * pixelScale);
-        Rlgl.SetTexture(atlas.Texture.Id);
-        Draw(atlas, text, position, size, color.R, color.G, color.B, color.A);
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>
-    /// Adds the glyph quads of <paramref name="text"/> to the batch, which must be drawing with the atlas's
-    /// texture; returns how many glyphs were drawn.
-    /// </summary>
-    internal int Draw(GlyphAtlas atlas, string text, Vector2 position, float size, byte r, byte g, byte b, byte a)
-    {
-        float k = size / atlas.BaseSize;
-        float x = position.X, y = position.Y;
-        int drawn = 0;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = NextCodepoint(text, ref i);
-            if (cp == '\n')
-            {
-                x = position.X;
-                y += size * LineSpacing;
-                continue;
-            }
-            if (cp == '\r') continue;
-            if (cp != ' ' && cp != '\t' && (atlas.TryGet(cp, out var glyph) || atlas.TryGet('?', out glyph)))
-            {
-                float x0 = x + glyph.X * k, y0 = y + glyph.Y * k, x1 = x0 + glyph.Width * k, y1 = y0 + glyph.Height * k;
-                Rlgl.TexCoord2f(glyph.U0, glyph.V0);
-                Rlgl.Vertex2f(x0, y0);
-                Rlgl.TexCoord2f(glyph.U0, glyph.V1);
-                Rlgl.Vertex2f(x0, y1);
-                Rlgl.TexCoord2f(glyph.U1, glyph.V1);
-                Rlgl.Vertex2f(x1, y1);
-                Rlgl.TexCoord2f(glyph.U1, glyph.V0);
-                Rlgl.Vertex2f(x1, y0);
-                drawn++;
-            }
-            x += Advance(cp, size);
-        }
-        Rlgl.End();
-        return drawn;
-    }
-
     /// <summary>The glyph atlas to draw text <paramref name="pixels"/> high on screen from, made on first use.</summary>
     internal GlyphAtlas AtlasFor(float pixels)
     {
@@ -158,7 +109,8 @@ public sealed unsafe class FontFace : IDisposable
         return atlas;
     }
 
-    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one (leaving <paramref name="i"/> on its second half).</summary>
+    internal static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))

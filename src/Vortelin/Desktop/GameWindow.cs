@@ -15,21 +15,17 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
     private readonly bool _automated;
-    private RenderBatch* _batch;
+    private readonly QuadBatch _batch;
 
     private GameWindow(FontFace font, bool automated)
     {
         _font = font;
         _automated = automated;
         _textures = new PictureTextures();
-        Graphics = new RaylibGraphics(font, _textures);
-        RenderServices.Targets = new RaylibRenderTargets(font, _textures);
+        _batch = new QuadBatch();
+        Graphics = new RaylibGraphics(font, _textures, _batch);
+        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch);
         Application.IsHeadless = false;
-        // A bigger batch in several buffers: a frame of thousands of shapes goes out in few uploads, and the
-        // driver never waits for a buffer the previous draw still reads.
-        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(4, 16384);
-        Rlgl.SetRenderBatchActive(_batch);
     }
 
     public RaylibGraphics Graphics { get; }
@@ -116,13 +112,7 @@ internal sealed unsafe class GameWindow : IDisposable
     public void Dispose()
     {
         RenderServices.Targets = null;
-        if (_batch != null)
-        {
-            Rlgl.SetRenderBatchActive(null);
-            Rlgl.UnloadRenderBatch(*_batch);
-            System.Runtime.InteropServices.NativeMemory.Free(_batch);
-            _batch = null;
-        }
+        _batch.Dispose();
         Graphics.Dispose();
         _textures.Dispose();
         _font.Dispose();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using EngineColor = Vortelin.Engine.Color;
 using Rect = Vortelin.Engine.Rect;
 
@@ -129,12 +128,11 @@ public sealed unsafe partial class RaylibGraphics
         }
         FlushPending();
         float x0 = rect.X - h, x1 = rect.XMax + h, y0 = rect.Y - h, y1 = rect.YMax + h;
-        BeginShape(color, 4);
+        SetColor(color);
         QuadRect(x0, y0, x1, rect.Y + h);
         QuadRect(x0, rect.YMax - h, x1, y1);
         QuadRect(x0, rect.Y + h, rect.X + h, rect.YMax - h);
         QuadRect(rect.XMax - h, rect.Y + h, x1, rect.YMax - h);
-        Rlgl.End();
     }
 
     public void StrokeRoundedRect(Rect rect, float radius, float thickness, EngineColor color)
@@ -281,9 +279,8 @@ public sealed unsafe partial class RaylibGraphics
     {
         if (points.Length <= 4)
         {
-            BeginShape(color, 1);
-            Quad(points[0], points[1], points[2], points[^1]);
-            Rlgl.End();
+            SetColor(color);
+            FlatQuad(points[0], points[1], points[2], points[^1]);
             return;
         }
         // A fan around the centre of the corners: fills convex shapes and star shapes (saw blades) alike.
@@ -306,9 +303,8 @@ public sealed unsafe partial class RaylibGraphics
         if (length > 1e-6f)
         {
             var n = new Vector2(-d.Y, d.X) * (thickness / 2 / length);
-            BeginShape(color, 1);
-            Quad(a + n, b + n, b - n, a - n);
-            Rlgl.End();
+            SetColor(color);
+            FlatQuad(a + n, b + n, b - n, a - n);
         }
         if (roundStart) DiscQuad(a, thickness / 2, color); // round joints between the edges of an outline
     }
@@ -316,36 +312,23 @@ public sealed unsafe partial class RaylibGraphics
     /// <summary>One flat quad.</summary>
     private void RectQuad(Rect rect, EngineColor color)
     {
-        BeginShape(color, 1);
+        SetColor(color);
         QuadRect(rect.X, rect.Y, rect.XMax, rect.YMax);
-        Rlgl.End();
     }
 
     /// <summary>One quad of the disc nearest the circle's size on screen.</summary>
     private void DiscQuad(Vector2 center, float radius, EngineColor color)
     {
         var cell = ShapeAtlas.Disc(2f * radius * _scale);
-        HandOver();
-        UseTexture(Atlas.Id);
-        _counting.Quads++;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Rlgl.TexCoord2f(cell.U0, cell.V0);
-        Rlgl.Vertex2f(center.X - radius, center.Y - radius);
-        Rlgl.TexCoord2f(cell.U0, cell.V1);
-        Rlgl.Vertex2f(center.X - radius, center.Y + radius);
-        Rlgl.TexCoord2f(cell.U1, cell.V1);
-        Rlgl.Vertex2f(center.X + radius, center.Y + radius);
-        Rlgl.TexCoord2f(cell.U1, cell.V0);
-        Rlgl.Vertex2f(center.X + radius, center.Y - radius);
-        Rlgl.End();
+        SetColor(color);
+        TexturedQuad(Atlas.Id, center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, cell.U0, cell.V0, cell.U1, cell.V1);
     }
 
     /// <summary>
-    /// A rounded box as nine quads of one disc: the disc's quarters at the corners, its middle row and column
-    /// stretched along the edges (so straight edges fade like the round ones), its centre over the middle.
-    /// Pieces of no size are left out and a capsule's two quarters at each end become one half disc, so a
-    /// capsule is three quads.
+    /// A rounded box from one disc. Opaque: the disc at each corner under the two bars of the cross between
+    /// them, overlapping (six quads). Translucent, where overlaps would show: nine pieces, the disc's quarters at
+    /// the corners, its middle row and column stretched along the edges, its centre over the middle. Pieces of
+    /// no size are left out and a capsule's two quarters at each end become one half disc (three quads).
     /// </summary>
     private void RoundedRectQuads(Rect rect, float radius, EngineColor color)
     {
@@ -353,13 +336,21 @@ public sealed unsafe partial class RaylibGraphics
         var cell = ShapeAtlas.Disc(2f * radius * _scale);
         Span<float> xs = [rect.X, rect.X + radius, rect.XMax - radius, rect.XMax];
         Span<float> ys = [rect.Y, rect.Y + radius, rect.YMax - radius, rect.YMax];
+        bool noMiddleColumn = xs[2] - xs[1] <= 1e-6f, noMiddleRow = ys[2] - ys[1] <= 1e-6f;
+        uint atlas = Atlas.Id;
+        SetColor(color);
+        if (color.A8 == 255 && !noMiddleColumn && !noMiddleRow)
+        {
+            for (int j = 1; j <= 2; j++)
+            for (int i = 1; i <= 2; i++)
+                TexturedQuad(atlas, xs[i] - radius, ys[j] - radius, xs[i] + radius, ys[j] + radius, cell.U0, cell.V0, cell.U1, cell.V1);
+            var white = ShapeAtlas.White;
+            TexturedQuad(atlas, xs[0], ys[1], xs[3], ys[2], white.X, white.Y, white.X, white.Y);
+            TexturedQuad(atlas, xs[1], ys[0], xs[2], ys[3], white.X, white.Y, white.X, white.Y);
+            return;
+        }
         Span<float> us = [cell.U0, cell.UCenter, cell.UCenter, cell.U1];
         Span<float> vs = [cell.V0, cell.VCenter, cell.VCenter, cell.V1];
-        bool noMiddleColumn = xs[2] - xs[1] <= 1e-6f, noMiddleRow = ys[2] - ys[1] <= 1e-6f;
-        HandOver();
-        UseTexture(Atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
         for (int j = 0; j < 3; j++)
         {
             if (ys[j + 1] - ys[j] <= 1e-6f) continue;
@@ -370,18 +361,9 @@ public sealed unsafe partial class RaylibGraphics
                 int i1 = noMiddleColumn && i == 0 ? 3 : i + 1;
                 int j1 = noMiddleRow && j == 0 ? 3 : j + 1;
                 if (noMiddleColumn && i == 2 || noMiddleRow && j == 2) continue;
-                _counting.Quads++;
-                Rlgl.TexCoord2f(us[i], vs[j]);
-                Rlgl.Vertex2f(xs[i], ys[j]);
-                Rlgl.TexCoord2f(us[i], vs[j1]);
-                Rlgl.Vertex2f(xs[i], ys[j1]);
-                Rlgl.TexCoord2f(us[i1], vs[j1]);
-                Rlgl.Vertex2f(xs[i1], ys[j1]);
-                Rlgl.TexCoord2f(us[i1], vs[j]);
-                Rlgl.Vertex2f(xs[i1], ys[j]);
+                TexturedQuad(atlas, xs[i], ys[j], xs[i1], ys[j1], us[i], vs[j], us[i1], vs[j1]);
             }
         }
-        Rlgl.End();
     }
 
     /// <summary>
@@ -428,55 +410,28 @@ public sealed unsafe partial class RaylibGraphics
     private void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
     {
         int n = outline.Length;
-        BeginShape(color, (n + 1) / 2);
+        SetColor(color);
         for (int i = 0; i < n; i += 2)
         {
             // Quad (c, p_i, p_i+1, p_i+2) is the triangles (c, p_i, p_i+1) and (c, p_i+1, p_i+2); an odd last
             // triangle repeats its final corner.
-            Vertex(centre);
-            Vertex(outline[i]);
-            Vertex(outline[(i + 1) % n]);
-            Vertex(outline[i + 2 <= n ? (i + 2) % n : (i + 1) % n]);
+            FlatQuad(centre, outline[i], outline[(i + 1) % n], outline[i + 2 <= n ? (i + 2) % n : (i + 1) % n]);
         }
-        Rlgl.End();
     }
 
     /// <summary>The closed band between two outlines of the same number of points.</summary>
     private void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
     {
-        BeginShape(color, inner.Length);
+        SetColor(color);
         for (int i = 0; i < inner.Length; i++)
         {
             int j = (i + 1) % inner.Length;
-            Quad(inner[i], outer[i], outer[j], inner[j]);
+            FlatQuad(inner[i], outer[i], outer[j], inner[j]);
         }
-        Rlgl.End();
     }
 
-    /// <summary>Starts quads of a flat colour on the atlas's white block.</summary>
-    private void BeginShape(EngineColor color, int quads)
-    {
-        HandOver();
-        UseTexture(Atlas.Id);
-        _counting.Quads += quads;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        var white = ShapeAtlas.White;
-        Rlgl.TexCoord2f(white.X, white.Y);
-    }
-
-    private static void QuadRect(float x0, float y0, float x1, float y1) =>
-        Quad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1));
-
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-        Vertex(d);
-    }
-
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    private void QuadRect(float x0, float y0, float x1, float y1) =>
+        FlatQuad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1));
 
     private const int MaxCircleSegments = 72;
 

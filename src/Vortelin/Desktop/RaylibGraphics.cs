@@ -8,30 +8,32 @@ namespace Vortelin.Desktop;
 
 /// <summary>
 /// <see cref="IGraphics"/> over raylib: the window or an off-screen render texture. Transforms are kept on a
-/// CPU stack and handed to rlgl as one matrix, so vertices are transformed as they are batched. Every shape is
-/// drawn from one texture (<see cref="ShapeAtlas"/>), so a frame of shapes goes out in a few draw calls; the
-/// shapes themselves are in RaylibGraphics.Shapes.cs.
+/// CPU stack and applied as quads are written into the <see cref="QuadBatch"/>. Every shape is drawn from one
+/// texture (<see cref="ShapeAtlas"/>), so a frame of shapes goes out in a few draw calls; the shapes themselves
+/// are in RaylibGraphics.Shapes.cs.
 /// </summary>
 public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 {
-    private const int MaxDepth = 30; // rlgl's matrix stack holds 32
+    private const int MaxDepth = 64;
 
     private readonly Matrix3x2[] _transforms = new Matrix3x2[MaxDepth + 1];
     private readonly Rect[] _clips = new Rect[32];
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
+    private readonly QuadBatch _batch;
     private ShapeAtlas? _atlas;
     private int _depth;
     private int _clipDepth;
     private Vector2 _targetSize;
     private float _scale = 1f; // current transform's linear scale
-    private uint _texture; // the texture the batch draws with now
+    private uint _rgba; // colour of the quads written next, bytes r, g, b, a
     private RenderStatistics _counting;
 
-    public RaylibGraphics(FontFace font, PictureTextures textures)
+    internal RaylibGraphics(FontFace font, PictureTextures textures, QuadBatch batch)
     {
         _font = font;
         _textures = textures;
+        _batch = batch;
         _transforms[0] = Matrix3x2.Identity;
     }
 
@@ -53,8 +55,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _scale = 1f;
         _transforms[0] = Matrix3x2.Identity;
         _pending = PendingShape.None;
-        _texture = 0;
         _counting = default;
+        _batch.ResetCounters();
         _handedOver = 0;
         // Mirrored transforms (world y up) flip triangle winding: draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -64,21 +66,22 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void End()
     {
         FlushPending();
-        Rlgl.SetTexture(0);
-        while (_depth > 0) PopTransform();
+        _batch.Flush();
+        _depth = 0;
+        _scale = 1f;
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
-            EndClip();
+            Raylib.EndScissorMode();
         }
-        Statistics = _counting with { DrawCalls = _counting.DrawCalls + 1 }; // the batch still open goes out at the swap
+        Statistics = _counting with { DrawCalls = _batch.DrawCalls };
     }
 
     public void Clear(EngineColor color)
     {
         FlushPending();
         // Shapes still waiting in the batch belong before the clear, not after it.
-        Flush();
+        _batch.Flush();
         Raylib.ClearBackground(ToRaylib(color));
     }
 
@@ -88,37 +91,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         if (_depth >= MaxDepth) throw new InvalidOperationException("Transforms nested too deeply.");
         var combined = transform * _transforms[_depth];
         _transforms[++_depth] = combined;
-        if (_depth == 1) Rlgl.PushMatrix();
-        Load(combined);
+        _scale = MathF.Sqrt(MathF.Abs(combined.M11 * combined.M22 - combined.M12 * combined.M21));
     }
 
     public void PopTransform()
     {
         FlushPending();
         if (_depth == 0) return;
-        _depth--;
-        if (_depth == 0)
-        {
-            Rlgl.PopMatrix();
-            _scale = 1f;
-        }
-        else Load(_transforms[_depth]);
-    }
-
-    private void Load(in Matrix3x2 m)
-    {
-        float* f = stackalloc float[16];
-        for (int i = 0; i < 16; i++) f[i] = 0;
-        f[0] = m.M11;
-        f[1] = m.M12;
-        f[4] = m.M21;
-        f[5] = m.M22;
-        f[10] = 1;
-        f[12] = m.M31;
-        f[13] = m.M32;
-        f[15] = 1;
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(f);
+        var m = _transforms[--_depth];
         _scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
     }
 
@@ -144,13 +124,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
-        _counting.DrawCalls++;
-        Raylib.BeginScissorMode(x, y, w, h); // flushes the batch drawn under the previous clip
+        _batch.Flush(); // what was drawn under the previous clip
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     private void EndClip()
     {
-        _counting.DrawCalls++;
+        _batch.Flush();
         Raylib.EndScissorMode();
     }
 
@@ -162,26 +142,40 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         if (_counting.Quads - _handedOver < HandOverQuads) return;
         _handedOver = _counting.Quads;
-        _counting.DrawCalls++;
+        _batch.Flush();
         GpuFlush.Now();
     }
 
-    /// <summary>Sends the batch to the graphics card now.</summary>
-    private void Flush()
+    private void SetColor(EngineColor c) => _rgba = (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+
+    /// <summary>A quad of the current colour on the atlas's white block, corners in order around it.</summary>
+    private void FlatQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        _counting.DrawCalls++;
-        Rlgl.DrawRenderBatchActive();
+        var white = ShapeAtlas.White;
+        var v = Reserve(Atlas.Id);
+        ref readonly var m = ref _transforms[_depth];
+        v[0] = new BatchVertex { Position = Vector2.Transform(a, m), Uv = white, Rgba = _rgba };
+        v[1] = new BatchVertex { Position = Vector2.Transform(b, m), Uv = white, Rgba = _rgba };
+        v[2] = new BatchVertex { Position = Vector2.Transform(c, m), Uv = white, Rgba = _rgba };
+        v[3] = new BatchVertex { Position = Vector2.Transform(d, m), Uv = white, Rgba = _rgba };
     }
 
-    /// <summary>Makes the batch draw with <paramref name="id"/>; a change of texture starts a new draw call.</summary>
-    private void UseTexture(uint id)
+    /// <summary>An axis-aligned quad (before the transform) of the current colour, textured from (u0, v0) to (u1, v1).</summary>
+    private void TexturedQuad(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        if (id != _texture)
-        {
-            if (_texture != 0) _counting.DrawCalls++;
-            _texture = id;
-        }
-        Rlgl.SetTexture(id);
+        var v = Reserve(texture);
+        ref readonly var m = ref _transforms[_depth];
+        v[0] = new BatchVertex { Position = Vector2.Transform(new Vector2(x0, y0), m), Uv = new Vector2(u0, v0), Rgba = _rgba };
+        v[1] = new BatchVertex { Position = Vector2.Transform(new Vector2(x0, y1), m), Uv = new Vector2(u0, v1), Rgba = _rgba };
+        v[2] = new BatchVertex { Position = Vector2.Transform(new Vector2(x1, y1), m), Uv = new Vector2(u1, v1), Rgba = _rgba };
+        v[3] = new BatchVertex { Position = Vector2.Transform(new Vector2(x1, y0), m), Uv = new Vector2(u1, v0), Rgba = _rgba };
+    }
+
+    private BatchVertex* Reserve(uint texture)
+    {
+        HandOver();
+        _counting.Quads++;
+        return _batch.Reserve(texture);
     }
 
     public void DrawPicture(Picture picture, Rect source, Rect destination, EngineColor tint)
@@ -189,8 +183,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         FlushPending();
         if (tint.A <= 0) return;
         var texture = _textures.Get(picture);
-        UseTexture(texture.Id);
-        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, ToRaylib(tint));
+        float w = texture.Width, h = texture.Height;
+        // A negative source size mirrors the picture over the same pixels, as raylib's own drawing does.
+        float u0 = source.X / w, u1 = (source.X + MathF.Abs(source.Width)) / w;
+        float v0 = source.Y / h, v1 = (source.Y + MathF.Abs(source.Height)) / h;
+        if (source.Width < 0) (u0, u1) = (u1, u0);
+        if (source.Height < 0) (v0, v1) = (v1, v0);
+        SetColor(tint);
+        TexturedQuad(texture.Id, destination.X, destination.Y, destination.XMax, destination.YMax, u0, v0, u1, v1);
     }
 
     public void DrawText(string text, Vector2 position, float size, EngineColor color)
@@ -198,15 +198,34 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         FlushPending();
         if (string.IsNullOrEmpty(text) || color.A <= 0 || size <= 0) return;
         var atlas = _font.AtlasFor(size * _scale);
-        UseTexture(atlas.Texture.Id);
-        _counting.Glyphs += _font.Draw(atlas, text, position, size, color.R8, color.G8, color.B8, color.A8);
+        uint texture = atlas.Texture.Id;
+        float k = size / atlas.BaseSize;
+        float x = position.X, y = position.Y;
+        SetColor(color);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = FontFace.NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                x = position.X;
+                y += size * FontFace.LineSpacing;
+                continue;
+            }
+            if (cp == '\r') continue;
+            if (cp != ' ' && cp != '\t' && (atlas.TryGet(cp, out var g) || atlas.TryGet('?', out g)))
+            {
+                float x0 = x + g.X * k, y0 = y + g.Y * k;
+                TexturedQuad(texture, x0, y0, x0 + g.Width * k, y0 + g.Height * k, g.U0, g.V0, g.U1, g.V1);
+                _counting.Glyphs++;
+                _counting.Quads--; // counted as a glyph, not a shape
+            }
+            x += _font.Advance(cp, size);
+        }
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose()
     {
@@ -216,7 +235,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 }
 
 /// <summary>Counts of one drawn frame, for the render benchmark and for looking a frame over.</summary>
-/// <param name="DrawCalls">Draw calls the frame's batches split into (texture changes, clip changes, flushes).</param>
+/// <param name="DrawCalls">Draw calls the frame's quads went out in (split at texture and clip changes and hand-overs).</param>
 /// <param name="Quads">Quads of shapes.</param>
 /// <param name="Glyphs">Letters of text.</param>
 public record struct RenderStatistics(int DrawCalls, int Quads, int Glyphs);
