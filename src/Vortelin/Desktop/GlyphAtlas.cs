@@ -22,7 +22,9 @@ internal sealed class GlyphAtlas
     {
         Font = font;
         BaseSize = font.BaseSize;
-        float pad = font.GlyphPadding, tw = font.Texture.Width, th = font.Texture.Height;
+        // raylib leaves a few empty texels around each glyph; one is enough for filtering, and the rest would
+        // only be blended transparent pixels on screen.
+        float pad = MathF.Min(font.GlyphPadding, 1), tw = font.Texture.Width, th = font.Texture.Height;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];

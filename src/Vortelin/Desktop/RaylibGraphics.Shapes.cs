@@ -222,55 +222,13 @@ public sealed unsafe partial class RaylibGraphics
     private bool StrokeHeldPolygon(float thickness, EngineColor color)
     {
         var points = _pendingPoints.AsSpan(0, _pendingCount);
-        float area = SignedArea(points);
         Span<Vector2> outer = stackalloc Vector2[MaxHeldPolygon];
         Span<Vector2> inner = stackalloc Vector2[MaxHeldPolygon];
-        if (MathF.Abs(area) < 1e-12f || !TryOffset(points, MathF.Sign(area), thickness / 2, outer)) return false;
-        bool hasInner = TryOffset(points, MathF.Sign(area), -thickness / 2, inner) &&
-                        SignedArea(inner[..points.Length]) * area > 0;
+        if (!PolygonOffset.TryOffset(points, thickness / 2, MaxMiter, outer)) return false;
+        bool hasInner = PolygonOffset.TryOffset(points, -thickness / 2, MaxMiter, inner);
         _pending = PendingShape.None;
         PolygonQuads(outer[..points.Length], color);
         if (hasInner) PolygonQuads(inner[..points.Length], _pendingColor); // else the outline covers it all
-        return true;
-    }
-
-    private static float SignedArea(ReadOnlySpan<Vector2> p)
-    {
-        float sum = 0;
-        for (int i = 0; i < p.Length; i++)
-        {
-            var a = p[i];
-            var b = p[(i + 1) % p.Length];
-            sum += a.X * b.Y - b.X * a.Y;
-        }
-        return sum * 0.5f;
-    }
-
-    /// <summary>
-    /// Moves every edge of a convex polygon outwards by <paramref name="distance"/> (negative: inwards), corners
-    /// mitred; false when the polygon is not convex or a corner is too sharp for a mitre.
-    /// </summary>
-    private static bool TryOffset(ReadOnlySpan<Vector2> p, float orientation, float distance, Span<Vector2> into)
-    {
-        int n = p.Length;
-        for (int i = 0; i < n; i++)
-        {
-            var a = p[(i + n - 1) % n];
-            var b = p[i];
-            var c = p[(i + 1) % n];
-            var e1 = b - a;
-            var e2 = c - b;
-            float l1 = e1.Length(), l2 = e2.Length();
-            if (l1 < 1e-9f || l2 < 1e-9f) return false;
-            e1 /= l1;
-            e2 /= l2;
-            if ((e1.X * e2.Y - e1.Y * e2.X) * orientation < 0) return false; // a dent: not convex
-            var n1 = orientation > 0 ? new Vector2(e1.Y, -e1.X) : new Vector2(-e1.Y, e1.X);
-            var n2 = orientation > 0 ? new Vector2(e2.Y, -e2.X) : new Vector2(-e2.Y, e2.X);
-            float k = 1f + Vector2.Dot(n1, n2); // the mitre is sqrt(2 / k) times the distance
-            if (k < 2f / (MaxMiter * MaxMiter)) return false;
-            into[i] = b + (n1 + n2) * (distance / k);
-        }
         return true;
     }
 
@@ -325,10 +283,11 @@ public sealed unsafe partial class RaylibGraphics
     }
 
     /// <summary>
-    /// A rounded box from one disc. Opaque: the disc at each corner under the two bars of the cross between
-    /// them, overlapping (six quads). Translucent, where overlaps would show: nine pieces, the disc's quarters at
-    /// the corners, its middle row and column stretched along the edges, its centre over the middle. Pieces of
-    /// no size are left out and a capsule's two quarters at each end become one half disc (three quads).
+    /// A rounded box from one disc. Opaque: the disc's quarters at the corners and the two bars of the cross
+    /// between them, overlapping in the middle (six quads). Translucent, where an overlap would show: nine pieces,
+    /// the quarters at the corners, the disc's middle row and column stretched along the edges, its centre over
+    /// the middle. Pieces of no size are left out and a capsule's two quarters at each end become one half disc
+    /// (three quads).
     /// </summary>
     private void RoundedRectQuads(Rect rect, float radius, EngineColor color)
     {
@@ -341,9 +300,11 @@ public sealed unsafe partial class RaylibGraphics
         SetColor(color);
         if (color.A8 == 255 && !noMiddleColumn && !noMiddleRow)
         {
-            for (int j = 1; j <= 2; j++)
-            for (int i = 1; i <= 2; i++)
-                TexturedQuad(atlas, xs[i] - radius, ys[j] - radius, xs[i] + radius, ys[j] + radius, cell.U0, cell.V0, cell.U1, cell.V1);
+            float uc = cell.UCenter, vc = cell.VCenter;
+            TexturedQuad(atlas, xs[0], ys[0], xs[1], ys[1], cell.U0, cell.V0, uc, vc);
+            TexturedQuad(atlas, xs[2], ys[0], xs[3], ys[1], uc, cell.V0, cell.U1, vc);
+            TexturedQuad(atlas, xs[0], ys[2], xs[1], ys[3], cell.U0, vc, uc, cell.V1);
+            TexturedQuad(atlas, xs[2], ys[2], xs[3], ys[3], uc, vc, cell.U1, cell.V1);
             var white = ShapeAtlas.White;
             TexturedQuad(atlas, xs[0], ys[1], xs[3], ys[2], white.X, white.Y, white.X, white.Y);
             TexturedQuad(atlas, xs[1], ys[0], xs[2], ys[3], white.X, white.Y, white.X, white.Y);

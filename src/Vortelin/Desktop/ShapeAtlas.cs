@@ -25,8 +25,10 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     private const int Padding = 1; // a transparent texel around each disc, so filtering never reads a neighbour
     private const int WhiteSize = 8;
 
-    private static readonly int Width = Layout(out _) + WhiteSize;
-    private static readonly int Height = Diameters[^1] + 2 * Padding;
+    /// <summary>Size of the atlas in texels.</summary>
+    internal static readonly int Width = Layout(out _) + WhiteSize;
+
+    internal static readonly int Height = Diameters[^1] + 2 * Padding;
     private static readonly DiscCell[] Cells = MakeCells();
 
     private ShapeAtlas(Texture2D texture) => Texture = texture;
@@ -75,6 +77,21 @@ internal sealed unsafe class ShapeAtlas : IDisposable
 
     public static ShapeAtlas Create()
     {
+        var pixels = Pixels();
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new ShapeAtlas(texture);
+    }
+
+    /// <summary>The atlas's RGBA texels, rows from the top: white everywhere, the shapes in the alpha.</summary>
+    internal static byte[] Pixels()
+    {
         var pixels = new byte[Width * Height * 4];
         Layout(out var lefts);
         for (int i = 0; i < Diameters.Length; i++)
@@ -93,15 +110,7 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         for (int y = 0; y < WhiteSize; y++)
         for (int x = Width - WhiteSize; x < Width; x++)
             Put(pixels, x, y, 1f);
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new ShapeAtlas(texture);
+        return pixels;
     }
 
     private static void Put(byte[] pixels, int x, int y, float coverage)
