@@ -6,7 +6,7 @@ using Vortelin.Engine.Rendering;
 namespace Vortelin.Desktop;
 
 /// <summary>The window and everything that lives on its graphics context.</summary>
-internal sealed unsafe class GameWindow : IDisposable
+internal sealed class GameWindow : IDisposable
 {
     private const string WidthKey = "Window Width";
     private const string HeightKey = "Window Height";
@@ -16,15 +16,18 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly PictureTextures _textures;
     private readonly bool _automated;
     private readonly QuadBatch _batch;
+    private readonly ShapeAtlas _atlas;
 
     private GameWindow(FontFace font, bool automated)
     {
         _font = font;
         _automated = automated;
         _textures = new PictureTextures();
+        // One batch and one shape atlas for the context: the window and its off-screen targets share them.
         _batch = new QuadBatch();
-        Graphics = new RaylibGraphics(font, _textures, _batch);
-        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch);
+        _atlas = ShapeAtlas.Create();
+        Graphics = new RaylibGraphics(font, _textures, _batch, _atlas);
+        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch, _atlas);
         Application.IsHeadless = false;
     }
 
@@ -113,7 +116,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         RenderServices.Targets = null;
         _batch.Dispose();
-        Graphics.Dispose();
+        _atlas.Dispose();
         _textures.Dispose();
         _font.Dispose();
         Raylib.CloseWindow();

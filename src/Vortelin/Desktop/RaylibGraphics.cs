@@ -12,7 +12,7 @@ namespace Vortelin.Desktop;
 /// texture (<see cref="ShapeAtlas"/>), so a frame of shapes goes out in a few draw calls; the shapes themselves
 /// are in RaylibGraphics.Shapes.cs.
 /// </summary>
-public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphics
 {
     private const int MaxDepth = 64;
 
@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
     private readonly QuadBatch _batch;
-    private ShapeAtlas? _atlas;
+    private readonly ShapeAtlas _atlas;
     private int _depth;
     private int _clipDepth;
     private Vector2 _targetSize;
@@ -29,11 +29,12 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private uint _rgba; // colour of the quads written next, bytes r, g, b, a
     private RenderStatistics _counting;
 
-    internal RaylibGraphics(FontFace font, PictureTextures textures, QuadBatch batch)
+    internal RaylibGraphics(FontFace font, PictureTextures textures, QuadBatch batch, ShapeAtlas atlas)
     {
         _font = font;
         _textures = textures;
         _batch = batch;
+        _atlas = atlas;
         _transforms[0] = Matrix3x2.Identity;
     }
 
@@ -44,7 +45,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     /// <summary>What the last finished frame drew (see <see cref="End"/>).</summary>
     public RenderStatistics Statistics { get; private set; }
 
-    private ShapeAtlas Atlas => _atlas ??= ShapeAtlas.Create();
+    private ShapeAtlas Atlas => _atlas;
 
     /// <summary>Starts a frame on a target of the given size (after BeginDrawing or BeginTextureMode).</summary>
     public void Begin(Vector2 targetSize)
@@ -227,11 +228,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose()
-    {
-        _atlas?.Dispose();
-        _atlas = null;
-    }
 }
 
 /// <summary>Counts of one drawn frame, for the render benchmark and for looking a frame over.</summary>
