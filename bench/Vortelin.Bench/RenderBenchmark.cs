@@ -43,8 +43,8 @@ public sealed class RenderBenchmark : IBenchmark
         report.Figure("particles-median", bench.Measure(Parts.Particles, 1), "ms");
         report.Figure("ui-median", bench.Measure(Parts.Interface, 1), "ms");
 
+        var medians = new List<double>(Runs);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var medians = new List<double>();
         for (int run = 0; run < Runs; run++) medians.Add(bench.Measure(Parts.All, run + 1));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         report.Figure("frame-median", BenchmarkReport.Median(medians), "ms");
@@ -75,8 +75,11 @@ public sealed class RenderBenchmark : IBenchmark
 
         public ParticleSystem Particles { get; } = camera.Node.Scene!.Find("Particles")!.GetComponent<ParticleSystem>()!;
 
+        // Made before anything is measured, so the bookkeeping allocates nothing while frames are counted.
+        private readonly List<double> _frames = new(MeasuredFrames);
+
         /// <summary>Every measured frame of the whole picture, for the p99.</summary>
-        public List<double> AllFrames { get; } = new();
+        public List<double> AllFrames { get; } = new(Runs * MeasuredFrames);
 
         /// <summary>Median frame time in milliseconds over the measured frames.</summary>
         public double Measure(Parts parts, int run)
@@ -86,7 +89,8 @@ public sealed class RenderBenchmark : IBenchmark
             if (parts.HasFlag(Parts.Interface)) engine.Overlays.Add(screen);
             else engine.Overlays.Remove(screen);
 
-            var frames = new List<double>(MeasuredFrames);
+            var frames = _frames;
+            frames.Clear();
             for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
             {
                 long start = Stopwatch.GetTimestamp();
@@ -101,7 +105,7 @@ public sealed class RenderBenchmark : IBenchmark
                 Raylib.EndDrawing();
                 if (f >= WarmupFrames) frames.Add(BenchmarkReport.Milliseconds(Stopwatch.GetTimestamp() - start));
             }
-            if (parts == Parts.All) AllFrames.AddRange(frames);
+            if (parts == Parts.All && run > 0) AllFrames.AddRange(frames); // run 0 is the warm-up
             return BenchmarkReport.Median(frames);
         }
     }
