@@ -14,7 +14,9 @@ namespace Vortelin.Bench;
 /// <summary>
 /// Whole frames in a real 1280×720 window (under Xvfb with Mesa's software renderer on CI): 2000 sprites of
 /// every shape under a moving camera, 1000 live particles and a full screen of interface (panels, buttons,
-/// labels, a list of cards), each frame ticked and drawn and swapped without vsync.
+/// labels, a list of cards), each frame ticked and drawn and swapped without vsync. Each part is also timed
+/// alone over the camera's clear, to split the whole frame's cost, and the last frame's draw calls, quads and
+/// glyphs are counted.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {

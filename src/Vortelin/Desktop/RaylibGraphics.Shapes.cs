@@ -6,13 +6,13 @@ namespace Vortelin.Desktop;
 
 // The vector shapes. Everything goes out as quads of the shape atlas: flat parts on its white block, round
 // parts (circles, corners, capsule ends) as pieces of the disc nearest their size on screen, which also gives
-// them soft edges. Rounded boxes are nine pieces (four corners, four edges, the middle) instead of a fan of thin
-// triangles: a software rasteriser shades whole blocks of pixels per triangle, so a few fat quads cost far
-// less than many slivers.
+// them soft edges. A rounded box is six or nine fat quads and a capsule three, instead of a fan of thin
+// triangles: a software rasteriser pays for every triangle and shades whole blocks of pixels per triangle, so a
+// few fat quads cost far less than many slivers.
 //
 // An opaque fill is held back for one call: when the outline of the same shape follows (as sprites draw
 // them), the pair goes out as the outline's colour over the grown shape and the fill over the shrunk one, two
-// cheap fills instead of a fill and a band of slivers, with the same pixels.
+// cheap fills instead of a fill and a band of slivers, covering the same pixels.
 public sealed unsafe partial class RaylibGraphics
 {
     private enum PendingShape
