@@ -14,11 +14,13 @@ namespace Vortelin.Bench;
 /// <summary>
 /// Whole frames in a real 1280×720 window (under Xvfb with Mesa's software renderer on CI): 2000 sprites of
 /// every shape under a moving camera, 1000 live particles and a full screen of interface (panels, buttons,
-/// labels, a list of cards), each frame ticked and drawn and swapped without vsync.
+/// labels, a list of cards), each frame ticked and drawn and swapped without vsync. Each part is also timed
+/// alone over the camera's clear, to split the whole frame's cost, and the last frame's draw calls, quads and
+/// glyphs are counted.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
-    private const int Sprites = 2000, Particles = 1000, WarmupFrames = 120, MeasuredFrames = 300, Runs = 3;
+    private const int Sprites = 2000, Particles = 1000, WarmupFrames = 60, MeasuredFrames = 240, Runs = 3;
 
     public string Name => "render";
 
@@ -34,39 +36,80 @@ public sealed class RenderBenchmark : IBenchmark
 
         var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("RenderBench");
-        var camera = BuildWorld(scene);
-        engine.Overlays.Add(new InterfaceScreen());
-        var renderer = new SceneRenderer();
-        var particles = scene.Find("Particles")!.GetComponent<ParticleSystem>()!;
+        var bench = new Frames(engine, window, BuildWorld(scene), new InterfaceScreen());
 
-        var medians = new List<double>();
-        var all = new List<double>();
-        long allocatedBefore = 0;
-        for (int run = 0; run < Runs; run++)
+        bench.Measure(Parts.All, 0); // compiles code and shaders before anything is timed
+        // Each part alone first (always with the camera's clear), so the whole frame's cost can be split.
+        report.Figure("empty-median", bench.Measure(Parts.None, 1), "ms");
+        report.Figure("sprites-median", bench.Measure(Parts.Sprites, 1), "ms");
+        report.Figure("particles-median", bench.Measure(Parts.Particles, 1), "ms");
+        report.Figure("ui-median", bench.Measure(Parts.Interface, 1), "ms");
+
+        var medians = new List<double>(Runs);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int run = 0; run < Runs; run++) medians.Add(bench.Measure(Parts.All, run + 1));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        report.Figure("frame-median", BenchmarkReport.Median(medians), "ms");
+        report.Figure("frame-p99", BenchmarkReport.Percentile(bench.AllFrames, 99), "ms");
+        report.Figure("alloc-per-frame", (double)allocated / (Runs * (WarmupFrames + MeasuredFrames)), "bytes");
+        var counts = window.Graphics.Statistics;
+        report.Figure("draw-calls", counts.DrawCalls, "per frame");
+        report.Figure("quads", counts.Quads, "per frame");
+        report.Figure("glyphs", counts.Glyphs, "per frame");
+        report.Figure("live-particles", bench.Particles.ParticleCount, "particles");
+    }
+
+    [Flags]
+    private enum Parts
+    {
+        None = 0,
+        Sprites = 1,
+        Particles = 2,
+        Interface = 4,
+        All = Sprites | Particles | Interface,
+    }
+
+    /// <summary>Ticks and draws frames of the benchmark world with some of its parts switched on.</summary>
+    private sealed class Frames(GameEngine engine, GameWindow window, Camera camera, InterfaceScreen screen)
+    {
+        private readonly SceneRenderer _renderer = new();
+        private readonly Node _sprites = camera.Node.Scene!.Find("Sprites")!;
+
+        public ParticleSystem Particles { get; } = camera.Node.Scene!.Find("Particles")!.GetComponent<ParticleSystem>()!;
+
+        // Made before anything is measured, so the bookkeeping allocates nothing while frames are counted.
+        private readonly List<double> _frames = new(MeasuredFrames);
+
+        /// <summary>Every measured frame of the whole picture, for the p99.</summary>
+        public List<double> AllFrames { get; } = new(Runs * MeasuredFrames);
+
+        /// <summary>Median frame time in milliseconds over the measured frames.</summary>
+        public double Measure(Parts parts, int run)
         {
-            var frames = new List<double>(MeasuredFrames);
+            _sprites.SetActive(parts.HasFlag(Parts.Sprites));
+            Particles.Node.SetActive(parts.HasFlag(Parts.Particles));
+            if (parts.HasFlag(Parts.Interface)) engine.Overlays.Add(screen);
+            else engine.Overlays.Remove(screen);
+
+            var frames = _frames;
+            frames.Clear();
             for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
             {
-                if (f == WarmupFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
-                camera.Node.LocalPosition = new Vector3(MathF.Sin(f * 0.01f) * 10f, 0, -10);
+                camera.Node.LocalPosition = new Vector3(MathF.Sin((f + run * MeasuredFrames) * 0.01f) * 10f, 0, -10);
                 engine.Tick(1f / 60f);
-                if (particles.ParticleCount < Particles) particles.Emit(Particles - particles.ParticleCount);
+                if (Particles.Node.ActiveSelf && Particles.ParticleCount < Particles.MaxParticles)
+                    Particles.Emit(Particles.MaxParticles - Particles.ParticleCount);
                 Raylib.BeginDrawing();
                 window.Graphics.Begin(new Vector2(1280, 720));
-                renderer.Render(engine, window.Graphics);
+                _renderer.Render(engine, window.Graphics);
                 window.Graphics.End();
                 Raylib.EndDrawing();
                 if (f >= WarmupFrames) frames.Add(BenchmarkReport.Milliseconds(Stopwatch.GetTimestamp() - start));
             }
-            all.AddRange(frames);
-            medians.Add(BenchmarkReport.Median(frames));
+            if (parts == Parts.All && run > 0) AllFrames.AddRange(frames); // run 0 is the warm-up
+            return BenchmarkReport.Median(frames);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        report.Figure("frame-median", BenchmarkReport.Median(medians), "ms");
-        report.Figure("frame-p99", BenchmarkReport.Percentile(all, 99), "ms");
-        report.Figure("alloc-per-frame", (double)allocated / MeasuredFrames, "bytes");
-        report.Figure("live-particles", particles.ParticleCount, "particles");
     }
 
     private static Camera BuildWorld(Scene scene)
@@ -77,9 +120,10 @@ public sealed class RenderBenchmark : IBenchmark
         var random = new Random(5);
         var shapes = new[] { SpriteShape.Box, SpriteShape.RoundedBox, SpriteShape.Circle, SpriteShape.Capsule, SpriteShape.Polygon };
         Vector2[] triangle = [new(-0.5f, -0.4f), new(0.5f, -0.4f), new(0, 0.5f)];
+        var sprites = scene.CreateNode("Sprites");
         for (int i = 0; i < Sprites; i++)
         {
-            var node = scene.CreateNode($"Sprite{i}");
+            var node = new Node($"Sprite{i}", sprites);
             // Spread over a bit more than the visible area, so culling has work to do and most sprites show.
             node.LocalPosition = new Vector3(random.NextSingle() * 34 - 17, random.NextSingle() * 16 - 8, random.NextSingle() * 4);
             node.LocalEulerAngles = new Vector3(0, 0, random.NextSingle() * 360);

@@ -23,7 +23,7 @@ public sealed unsafe class FontFace : IDisposable
     private readonly byte[] _ttf;
     private readonly int[] _codepoints;
     private readonly Dictionary<int, float> _advance = new(); // advance per pixel of size
-    private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
+    private readonly GlyphAtlas?[] _atlases = new GlyphAtlas?[AtlasSizes.Length];
     private readonly float _fallbackAdvance;
 
     public FontFace(string path)
@@ -83,27 +83,8 @@ public sealed unsafe class FontFace : IDisposable
         return new Vector2(width, (lines - 1) * size * LineSpacing + size);
     }
 
-    /// <summary>Draws text with its top-left at <paramref name="position"/>; needs a window.</summary>
-    public void Draw(string text, Vector2 position, float size, float pixelScale, Raylib_cs.Color color)
-    {
-        var atlas = AtlasFor(size * pixelScale);
-        float x = position.X, y = position.Y;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = NextCodepoint(text, ref i);
-            if (cp == '\n')
-            {
-                x = position.X;
-                y += size * LineSpacing;
-                continue;
-            }
-            if (cp == '\r') continue;
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(atlas, HasGlyph(cp) ? cp : '?', new Vector2(x, y), size, color);
-            x += Advance(cp, size);
-        }
-    }
-
-    private Font AtlasFor(float pixels)
+    /// <summary>The glyph atlas to draw text <paramref name="pixels"/> high on screen from, made on first use.</summary>
+    internal GlyphAtlas AtlasFor(float pixels)
     {
         int index = AtlasSizes.Length - 1;
         for (int i = 0; i < AtlasSizes.Length; i++)
@@ -123,11 +104,13 @@ public sealed unsafe class FontFace : IDisposable
             font = Raylib.LoadFontFromMemory(type, data, _ttf.Length, AtlasSizes[index], cps, _codepoints.Length);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _atlases[index] = font;
-        return font;
+        var atlas = new GlyphAtlas(font);
+        _atlases[index] = atlas;
+        return atlas;
     }
 
-    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one (leaving <paramref name="i"/> on its second half).</summary>
+    internal static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -154,7 +137,7 @@ public sealed unsafe class FontFace : IDisposable
     {
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (_atlases[i] is { } font) Raylib.UnloadFont(font);
+            if (_atlases[i] is { } atlas) Raylib.UnloadFont(atlas.Font);
             _atlases[i] = null;
         }
     }

@@ -6,7 +6,7 @@ using Vortelin.Engine.Rendering;
 namespace Vortelin.Desktop;
 
 /// <summary>The window and everything that lives on its graphics context.</summary>
-internal sealed unsafe class GameWindow : IDisposable
+internal sealed class GameWindow : IDisposable
 {
     private const string WidthKey = "Window Width";
     private const string HeightKey = "Window Height";
@@ -15,21 +15,20 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
     private readonly bool _automated;
-    private RenderBatch* _batch;
+    private readonly QuadBatch _batch;
+    private readonly ShapeAtlas _atlas;
 
     private GameWindow(FontFace font, bool automated)
     {
         _font = font;
         _automated = automated;
         _textures = new PictureTextures();
-        Graphics = new RaylibGraphics(font, _textures);
-        RenderServices.Targets = new RaylibRenderTargets(font, _textures);
+        // One batch and one shape atlas for the context: the window and its off-screen targets share them.
+        _batch = new QuadBatch();
+        _atlas = ShapeAtlas.Create();
+        Graphics = new RaylibGraphics(font, _textures, _batch, _atlas);
+        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch, _atlas);
         Application.IsHeadless = false;
-        // A bigger batch in several buffers: a frame of thousands of shapes goes out in few uploads, and the
-        // driver never waits for a buffer the previous draw still reads.
-        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(4, 16384);
-        Rlgl.SetRenderBatchActive(_batch);
     }
 
     public RaylibGraphics Graphics { get; }
@@ -49,8 +48,11 @@ internal sealed unsafe class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-        if (!automated) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // A player's window gets vsync and multisampling for straight edges at an angle (round shapes smooth
+        // their own edges). Automated windows (screenshots, the render benchmark) get neither: screenshots are
+        // drawn off-screen without it anyway, and on a software rasteriser it multiplies the cost of every pixel.
+        if (!automated) flags |= ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         int width = automated ? DefaultWidth : Math.Clamp(PlayerPrefs.GetInt(WidthKey, DefaultWidth), 640, 7680);
         int height = automated ? DefaultHeight : Math.Clamp(PlayerPrefs.GetInt(HeightKey, DefaultHeight), 360, 4320);
@@ -113,14 +115,8 @@ internal sealed unsafe class GameWindow : IDisposable
     public void Dispose()
     {
         RenderServices.Targets = null;
-        if (_batch != null)
-        {
-            Rlgl.SetRenderBatchActive(null);
-            Rlgl.UnloadRenderBatch(*_batch);
-            System.Runtime.InteropServices.NativeMemory.Free(_batch);
-            _batch = null;
-        }
-        Graphics.Dispose();
+        _batch.Dispose();
+        _atlas.Dispose();
         _textures.Dispose();
         _font.Dispose();
         Raylib.CloseWindow();

@@ -8,27 +8,33 @@ namespace Vortelin.Desktop;
 
 /// <summary>
 /// <see cref="IGraphics"/> over raylib: the window or an off-screen render texture. Transforms are kept on a
-/// CPU stack and handed to rlgl as one matrix, so vertices are transformed as they are batched; circle and
-/// corner segment counts follow the on-screen size so shapes stay round at any zoom.
+/// CPU stack and applied as quads are written into the <see cref="QuadBatch"/>. Every shape is drawn from one
+/// texture (<see cref="ShapeAtlas"/>), so a frame of shapes goes out in a few draw calls; the shapes themselves
+/// are in RaylibGraphics.Shapes.cs.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphics
 {
-    private const int MaxDepth = 30; // rlgl's matrix stack holds 32
+    private const int MaxDepth = 64;
 
     private readonly Matrix3x2[] _transforms = new Matrix3x2[MaxDepth + 1];
     private readonly Rect[] _clips = new Rect[32];
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
-    private ShapeAtlas? _atlas;
+    private readonly QuadBatch _batch;
+    private readonly ShapeAtlas _atlas;
     private int _depth;
     private int _clipDepth;
     private Vector2 _targetSize;
     private float _scale = 1f; // current transform's linear scale
+    private uint _rgba; // colour of the quads written next, bytes r, g, b, a
+    private RenderStatistics _counting;
 
-    public RaylibGraphics(FontFace font, PictureTextures textures)
+    internal RaylibGraphics(FontFace font, PictureTextures textures, QuadBatch batch, ShapeAtlas atlas)
     {
         _font = font;
         _textures = textures;
+        _batch = batch;
+        _atlas = atlas;
         _transforms[0] = Matrix3x2.Identity;
     }
 
@@ -36,7 +42,10 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public FontFace Font => _font;
 
-    private ShapeAtlas Atlas => _atlas ??= ShapeAtlas.Create();
+    /// <summary>What the last finished frame drew (see <see cref="End"/>).</summary>
+    public RenderStatistics Statistics { get; private set; }
+
+    private ShapeAtlas Atlas => _atlas;
 
     /// <summary>Starts a frame on a target of the given size (after BeginDrawing or BeginTextureMode).</summary>
     public void Begin(Vector2 targetSize)
@@ -46,69 +55,57 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         _clipDepth = 0;
         _scale = 1f;
         _transforms[0] = Matrix3x2.Identity;
+        _pending = PendingShape.None;
+        _counting = default;
+        _batch.ResetCounters();
+        _handedOver = 0;
         // Mirrored transforms (world y up) flip triangle winding: draw both faces.
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Ends the frame: undoes transforms and clips a caller left behind.</summary>
+    /// <summary>Ends the frame: draws what is still held back, undoes transforms and clips a caller left behind.</summary>
     public void End()
     {
-        Rlgl.SetTexture(0);
-        while (_depth > 0) PopTransform();
+        FlushPending();
+        _batch.Flush();
+        _depth = 0;
+        _scale = 1f;
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
             Raylib.EndScissorMode();
         }
+        Statistics = _counting with { DrawCalls = _batch.DrawCalls };
     }
 
     public void Clear(EngineColor color)
     {
+        FlushPending();
         // Shapes still waiting in the batch belong before the clear, not after it.
-        Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
         Raylib.ClearBackground(ToRaylib(color));
     }
 
     public void PushTransform(in Matrix3x2 transform)
     {
+        FlushPending();
         if (_depth >= MaxDepth) throw new InvalidOperationException("Transforms nested too deeply.");
         var combined = transform * _transforms[_depth];
         _transforms[++_depth] = combined;
-        if (_depth == 1) Rlgl.PushMatrix();
-        Load(combined);
+        _scale = MathF.Sqrt(MathF.Abs(combined.M11 * combined.M22 - combined.M12 * combined.M21));
     }
 
     public void PopTransform()
     {
+        FlushPending();
         if (_depth == 0) return;
-        _depth--;
-        if (_depth == 0)
-        {
-            Rlgl.PopMatrix();
-            _scale = 1f;
-        }
-        else Load(_transforms[_depth]);
-    }
-
-    private void Load(in Matrix3x2 m)
-    {
-        float* f = stackalloc float[16];
-        for (int i = 0; i < 16; i++) f[i] = 0;
-        f[0] = m.M11;
-        f[1] = m.M12;
-        f[4] = m.M21;
-        f[5] = m.M22;
-        f[10] = 1;
-        f[12] = m.M31;
-        f[13] = m.M32;
-        f[15] = 1;
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(f);
+        var m = _transforms[--_depth];
         _scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
     }
 
     public void PushClip(Rect pixels)
     {
+        FlushPending();
         var clip = _clipDepth > 0 ? pixels.Intersect(_clips[_clipDepth - 1]) : pixels;
         if (_clipDepth >= _clips.Length) throw new InvalidOperationException("Clips nested too deeply.");
         _clips[_clipDepth++] = clip;
@@ -117,257 +114,124 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void PopClip()
     {
+        FlushPending();
         if (_clipDepth == 0) return;
         _clipDepth--;
-        if (_clipDepth == 0) Raylib.EndScissorMode();
+        if (_clipDepth == 0) EndClip();
         else ApplyClip(_clips[_clipDepth - 1]);
     }
 
-    private static void ApplyClip(Rect r)
+    private void ApplyClip(Rect r)
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
-        Raylib.BeginScissorMode(x, y, w, h); // flushes the batch drawn under the previous clip
+        _batch.Flush(); // what was drawn under the previous clip
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    // Every shape below is emitted as quads (a fan of n triangles goes out as n/2 quads), flat ones on the white
-    // texture and circles as one quad of the smooth disc texture, so software renderers get few triangles and
-    // runs of shapes of one kind share a draw call.
-
-    public void FillRect(Rect rect, EngineColor color)
+    private void EndClip()
     {
-        if (color.A <= 0) return;
-        BeginShape(color);
-        Quad(rect.Position, new Vector2(rect.X, rect.YMax), new Vector2(rect.XMax, rect.YMax), new Vector2(rect.XMax, rect.Y));
-        Rlgl.End();
+        _batch.Flush();
+        Raylib.EndScissorMode();
     }
 
-    public void FillRoundedRect(Rect rect, float radius, EngineColor color)
+    private const int HandOverQuads = 2048;
+    private int _handedOver;
+
+    /// <summary>Every so many quads, hands the frame so far to the driver (see <see cref="GpuFlush"/>).</summary>
+    private void HandOver()
     {
-        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        if (radius <= 0)
-        {
-            FillRect(rect, color);
-            return;
-        }
-        Span<Vector2> outline = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
-        int n = RoundedOutline(rect, radius, 0f, CornerSegments(radius), outline);
-        Fan(rect.Center, outline[..n], color);
+        if (_counting.Quads - _handedOver < HandOverQuads) return;
+        _handedOver = _counting.Quads;
+        _batch.Flush();
+        GpuFlush.Now();
     }
 
-    public void StrokeRect(Rect rect, float thickness, EngineColor color)
+    private void SetColor(EngineColor c) => _rgba = (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+
+    /// <summary>A quad of the current colour on the atlas's white block, corners in order around it.</summary>
+    private void FlatQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        if (color.A <= 0 || thickness <= 0) return;
-        // Centred on the edge: half inside, half outside.
-        float h = thickness / 2;
-        float x0 = rect.X - h, x1 = rect.XMax + h, y0 = rect.Y - h, y1 = rect.YMax + h;
-        BeginShape(color);
-        QuadRect(x0, y0, x1, rect.Y + h);
-        QuadRect(x0, rect.YMax - h, x1, y1);
-        QuadRect(x0, rect.Y + h, rect.X + h, rect.YMax - h);
-        QuadRect(rect.XMax - h, rect.Y + h, x1, rect.YMax - h);
-        Rlgl.End();
+        var white = ShapeAtlas.White;
+        var v = Reserve(Atlas.Id);
+        ref readonly var m = ref _transforms[_depth];
+        v[0] = new BatchVertex { Position = Vector2.Transform(a, m), Uv = white, Rgba = _rgba };
+        v[1] = new BatchVertex { Position = Vector2.Transform(b, m), Uv = white, Rgba = _rgba };
+        v[2] = new BatchVertex { Position = Vector2.Transform(c, m), Uv = white, Rgba = _rgba };
+        v[3] = new BatchVertex { Position = Vector2.Transform(d, m), Uv = white, Rgba = _rgba };
     }
 
-    public void StrokeRoundedRect(Rect rect, float radius, float thickness, EngineColor color)
+    /// <summary>An axis-aligned quad (before the transform) of the current colour, textured from (u0, v0) to (u1, v1).</summary>
+    private void TexturedQuad(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        if (color.A <= 0 || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        int segments = CornerSegments(MathF.Max(radius, thickness));
-        Span<Vector2> outer = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
-        Span<Vector2> inner = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
-        int n = RoundedOutline(rect, radius, thickness / 2, segments, outer);
-        RoundedOutline(rect, radius, -thickness / 2, segments, inner);
-        Band(inner[..n], outer[..n], color);
+        var v = Reserve(texture);
+        ref readonly var m = ref _transforms[_depth];
+        v[0] = new BatchVertex { Position = Vector2.Transform(new Vector2(x0, y0), m), Uv = new Vector2(u0, v0), Rgba = _rgba };
+        v[1] = new BatchVertex { Position = Vector2.Transform(new Vector2(x0, y1), m), Uv = new Vector2(u0, v1), Rgba = _rgba };
+        v[2] = new BatchVertex { Position = Vector2.Transform(new Vector2(x1, y1), m), Uv = new Vector2(u1, v1), Rgba = _rgba };
+        v[3] = new BatchVertex { Position = Vector2.Transform(new Vector2(x1, y0), m), Uv = new Vector2(u1, v0), Rgba = _rgba };
     }
 
-    /// <summary>
-    /// The outline of a rounded rectangle grown by <paramref name="grow"/> (negative shrinks), corner by corner
-    /// clockwise on screen from the top-left; returns the number of points.
-    /// </summary>
-    private static int RoundedOutline(Rect rect, float radius, float grow, int segments, Span<Vector2> into)
+    private BatchVertex* Reserve(uint texture)
     {
-        float r = MathF.Max(radius + grow, 0f);
-        Span<Vector2> centres = stackalloc Vector2[4];
-        centres[0] = new Vector2(rect.X + radius, rect.Y + radius);
-        centres[1] = new Vector2(rect.XMax - radius, rect.Y + radius);
-        centres[2] = new Vector2(rect.XMax - radius, rect.YMax - radius);
-        centres[3] = new Vector2(rect.X + radius, rect.YMax - radius);
-        // Shrunk past its radius a corner becomes square (all its points on the corner) instead of folding over.
-        bool square = radius + grow < 0;
-        int n = 0;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            float start = MathF.PI * (1f + corner * 0.5f);
-            for (int s = 0; s <= segments; s++)
-            {
-                float angle = start + s * (MathF.PI * 0.5f) / segments;
-                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                into[n++] = square
-                    ? centres[corner] + new Vector2(corner is 0 or 3 ? -1f : 1f, corner < 2 ? -1f : 1f) * (radius + grow)
-                    : centres[corner] + dir * r;
-            }
-        }
-        return n;
+        HandOver();
+        _counting.Quads++;
+        return _batch.Reserve(texture);
     }
-
-    public void FillCircle(Vector2 center, float radius, EngineColor color)
-    {
-        if (color.A <= 0 || radius <= 0) return;
-        // One quad of the atlas's disc: smooth edges at any size.
-        var atlas = Atlas;
-        Rlgl.SetTexture(atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(center.X - radius, center.Y - radius);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex2f(center.X - radius, center.Y + radius);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex2f(center.X + radius, center.Y + radius);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex2f(center.X + radius, center.Y - radius);
-        Rlgl.End();
-    }
-
-    public void StrokeCircle(Vector2 center, float radius, float thickness, EngineColor color)
-    {
-        if (color.A <= 0 || radius <= 0 || thickness <= 0) return;
-        int segments = CircleSegments(radius);
-        Span<Vector2> inner = stackalloc Vector2[MaxCircleSegments];
-        Span<Vector2> outer = stackalloc Vector2[MaxCircleSegments];
-        CirclePoints(center, MathF.Max(0, radius - thickness / 2), segments, inner);
-        CirclePoints(center, radius + thickness / 2, segments, outer);
-        Band(inner[..segments], outer[..segments], color);
-    }
-
-    public void FillPolygon(ReadOnlySpan<Vector2> points, EngineColor color)
-    {
-        if (color.A <= 0 || points.Length < 3) return;
-        // A fan around the centre of the corners: fills convex shapes and star shapes (saw blades) alike.
-        var centre = Vector2.Zero;
-        for (int i = 0; i < points.Length; i++) centre += points[i];
-        Fan(centre / points.Length, points, color);
-    }
-
-    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, EngineColor color)
-    {
-        if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
-        for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);
-    }
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
-    {
-        if (color.A <= 0) return;
-        Segment(from, to, MathF.Max(thickness, 1f / MathF.Max(_scale, 1e-6f)), color, roundStart: false);
-    }
-
-    private void Segment(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundStart)
-    {
-        var d = b - a;
-        float length = d.Length();
-        if (length > 1e-6f)
-        {
-            var n = new Vector2(-d.Y, d.X) * (thickness / 2 / length);
-            BeginShape(color);
-            Quad(a + n, b + n, b - n, a - n);
-            Rlgl.End();
-        }
-        if (roundStart) FillCircle(a, thickness / 2, color); // round joints between the edges of an outline
-    }
-
-    private static void CirclePoints(Vector2 center, float radius, int segments, Span<Vector2> into)
-    {
-        float step = MathF.Tau / segments;
-        for (int i = 0; i < segments; i++)
-        {
-            var (sin, cos) = MathF.SinCos(i * step);
-            into[i] = center + new Vector2(cos, sin) * radius;
-        }
-    }
-
-    /// <summary>Triangles from <paramref name="centre"/> to each edge of the closed outline, two to a quad.</summary>
-    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, EngineColor color)
-    {
-        BeginShape(color);
-        int n = outline.Length;
-        for (int i = 0; i < n; i += 2)
-        {
-            // Quad (c, p_i, p_i+1, p_i+2) is the triangles (c, p_i, p_i+1) and (c, p_i+1, p_i+2); an odd last
-            // triangle repeats its final corner.
-            Vertex(centre);
-            Vertex(outline[i]);
-            Vertex(outline[(i + 1) % n]);
-            Vertex(outline[i + 2 <= n ? (i + 2) % n : (i + 1) % n]);
-        }
-        Rlgl.End();
-    }
-
-    /// <summary>The closed band between two outlines of the same number of points.</summary>
-    private static void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, EngineColor color)
-    {
-        BeginShape(color);
-        for (int i = 0; i < inner.Length; i++)
-        {
-            int j = (i + 1) % inner.Length;
-            Quad(inner[i], outer[i], outer[j], inner[j]);
-        }
-        Rlgl.End();
-    }
-
-    private static void BeginShape(EngineColor color)
-    {
-        // rlgl's 1×1 white texture: the cheapest one to sample for a flat colour.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-    }
-
-    private static void QuadRect(float x0, float y0, float x1, float y1) =>
-        Quad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1));
-
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-        Vertex(d);
-    }
-
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
     public void DrawPicture(Picture picture, Rect source, Rect destination, EngineColor tint)
     {
+        FlushPending();
         if (tint.A <= 0) return;
         var texture = _textures.Get(picture);
-        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, ToRaylib(tint));
+        float w = texture.Width, h = texture.Height;
+        // A negative source size mirrors the picture over the same pixels, as raylib's own drawing does.
+        float u0 = source.X / w, u1 = (source.X + MathF.Abs(source.Width)) / w;
+        float v0 = source.Y / h, v1 = (source.Y + MathF.Abs(source.Height)) / h;
+        if (source.Width < 0) (u0, u1) = (u1, u0);
+        if (source.Height < 0) (v0, v1) = (v1, v0);
+        SetColor(tint);
+        TexturedQuad(texture.Id, destination.X, destination.Y, destination.XMax, destination.YMax, u0, v0, u1, v1);
     }
 
     public void DrawText(string text, Vector2 position, float size, EngineColor color)
     {
+        FlushPending();
         if (string.IsNullOrEmpty(text) || color.A <= 0 || size <= 0) return;
-        _font.Draw(text, position, size, _scale, ToRaylib(color));
+        var atlas = _font.AtlasFor(size * _scale);
+        uint texture = atlas.Texture.Id;
+        float k = size / atlas.BaseSize;
+        float x = position.X, y = position.Y;
+        SetColor(color);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = FontFace.NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                x = position.X;
+                y += size * FontFace.LineSpacing;
+                continue;
+            }
+            if (cp == '\r') continue;
+            if (cp != ' ' && cp != '\t' && (atlas.TryGet(cp, out var g) || atlas.TryGet('?', out g)))
+            {
+                float x0 = x + g.X * k, y0 = y + g.Y * k;
+                TexturedQuad(texture, x0, y0, x0 + g.Width * k, y0 + g.Height * k, g.U0, g.V0, g.U1, g.V1);
+                _counting.Glyphs++;
+                _counting.Quads--; // counted as a glyph, not a shape
+            }
+            x += _font.Advance(cp, size);
+        }
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
 
-    private const int MaxCircleSegments = 72;
-
-    private int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.7f), 10, MaxCircleSegments);
-
-    private const int MaxCornerSegments = 16;
-
-    private int CornerSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * _scale * 0.3f), 2, MaxCornerSegments);
-
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    public void Dispose()
-    {
-        _atlas?.Dispose();
-        _atlas = null;
-    }
 }
+
+/// <summary>Counts of one drawn frame, for the render benchmark and for looking a frame over.</summary>
+/// <param name="DrawCalls">Draw calls the frame's quads went out in (split at texture and clip changes and hand-overs).</param>
+/// <param name="Quads">Quads of shapes.</param>
+/// <param name="Glyphs">Letters of text.</param>
+public record struct RenderStatistics(int DrawCalls, int Quads, int Glyphs);

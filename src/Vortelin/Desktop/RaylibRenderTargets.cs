@@ -5,12 +5,25 @@ using Vortelin.Engine.Rendering;
 namespace Vortelin.Desktop;
 
 /// <summary>Off-screen targets as raylib render textures; needs the window's graphics context.</summary>
-public sealed class RaylibRenderTargets(FontFace font, PictureTextures textures) : IRenderTargetFactory
+public sealed class RaylibRenderTargets : IRenderTargetFactory
 {
+    private readonly FontFace _font;
+    private readonly PictureTextures _textures;
+    private readonly QuadBatch _batch;
+    private readonly ShapeAtlas _atlas;
+
+    internal RaylibRenderTargets(FontFace font, PictureTextures textures, QuadBatch batch, ShapeAtlas atlas)
+    {
+        _font = font;
+        _textures = textures;
+        _batch = batch;
+        _atlas = atlas;
+    }
+
     public IRenderTarget CreateTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size.");
-        return new RaylibRenderTarget(width, height, new RaylibGraphics(font, textures));
+        return new RaylibRenderTarget(width, height, new RaylibGraphics(_font, _textures, _batch, _atlas), _batch);
     }
 }
 
@@ -19,14 +32,16 @@ public sealed unsafe class RaylibRenderTarget : IRenderTarget
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly RaylibGraphics _graphics;
+    private readonly QuadBatch _batch;
     private RenderTexture2D _texture;
     private bool _disposed;
 
-    internal RaylibRenderTarget(int width, int height, RaylibGraphics graphics)
+    internal RaylibRenderTarget(int width, int height, RaylibGraphics graphics, QuadBatch batch)
     {
         Width = width;
         Height = height;
         _graphics = graphics;
+        _batch = batch;
         _texture = Raylib.LoadRenderTexture(width, height);
         if (_texture.Id == 0) throw new InvalidOperationException("The graphics card could not make a render target.");
     }
@@ -38,6 +53,7 @@ public sealed unsafe class RaylibRenderTarget : IRenderTarget
     public void Draw(Action<IGraphics> draw)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _batch.Flush(); // quads of the window's frame, if this is drawn in the middle of one, go to the window
         Raylib.BeginTextureMode(_texture);
         // Colour blends as usual; alpha accumulates as "over", so translucent shapes on an opaque background
         // leave the picture opaque.

@@ -69,6 +69,40 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Round_shapes_have_soft_edges_and_outlines_sit_between_the_fill_and_the_world()
+    {
+        var shot = Path.Combine(_dir, "edges.png");
+
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", _dir, "--screenshot", shot, "--frames", "30"], TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
+        var sun = Color.FromBytes(0xFF, 0xE0, 0x82);
+        bool IsSky(Color c) => Near(c, DemoScene.Sky);
+
+        // Across the sun's rim: sun, one or two blended pixels, sky.
+        var row = Enumerable.Range(60, 100).Select(x => picture.GetPixel(x, 207)).ToList();
+        int rim = row.FindIndex(c => !Near(c, sun));
+        int sky = row.FindIndex(rim, IsSky);
+        Assert.True(rim > 0 && sky > rim, "the sun's rim was not found");
+        Assert.InRange(sky - rim, 1, 2);
+        Assert.True(row.Skip(sky).All(IsSky));
+
+        // Down through the doll's head: sky, its dark outline, its white face, each change softened.
+        var column = Enumerable.Range(290, 50).Select(y => picture.GetPixel(508, y)).ToList();
+        bool IsDark(Color c) => c.R < 0.3f && c.G < 0.3f && c.B < 0.3f;
+        bool IsWhite(Color c) => c.R > 0.97f && c.G > 0.97f && c.B > 0.97f;
+        int outline = column.FindIndex(IsDark), face = column.FindIndex(IsWhite);
+        Assert.True(outline > 0 && face > outline, "the head's outline was not found");
+        int lastSky = column.FindLastIndex(outline, IsSky);
+        int lastDark = column.FindLastIndex(face, IsDark);
+        Assert.InRange(outline - lastSky, 2, 3); // one or two blended pixels
+        Assert.InRange(face - lastDark, 2, 3);
+        Assert.InRange(lastDark - outline + 1, 2, 8); // the outline itself
+    }
+
+    [WindowFact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
         var (code, output) = WindowTestEnvironment.RunGame(
