@@ -167,15 +167,7 @@ public sealed class LifeCycleTests
         var bad = scene.CreateNode("bad").AddComponent<Recorder>();
         bad.OnUpdate = () => throw new InvalidOperationException("boom");
         var good = scene.CreateNode("good").AddComponent<Recorder>();
-        Log.SetSinks();
-        try
-        {
-            host.Step();
-        }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        host.Step();
         Assert.Contains("LateUpdate", good.Calls);
         Assert.Contains("LateUpdate", bad.Calls);
     }

@@ -53,16 +53,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_damaged_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
-        Log.SetSinks();
-        PreferenceStore store;
-        try
-        {
-            store = new PreferenceStore(FilePath);
-        }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        var store = new PreferenceStore(FilePath);
         Assert.True(store.RecoveredFromDamage);
         Assert.Equal(0, store.Count);
         Assert.Equal(7, store.GetInt("Coins", 7));
