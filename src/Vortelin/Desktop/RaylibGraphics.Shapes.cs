@@ -11,8 +11,9 @@ namespace Vortelin.Desktop;
 // few fat quads cost far less than many slivers.
 //
 // An opaque fill is held back for one call: when the outline of the same shape follows (as sprites draw
-// them), the pair goes out as the outline's colour over the grown shape and the fill over the shrunk one, two
-// cheap fills instead of a fill and a band of slivers, covering the same pixels.
+// them), the pair goes out together: rounded boxes and capsules as the outline's bands and corners under the fill
+// (RaylibGraphics.OutlineBands.cs), boxes, circles and polygons as the outline's colour over the grown shape
+// and the fill over the shrunk one. Either way a few fat quads instead of a fill and a band of slivers.
 public sealed unsafe partial class RaylibGraphics
 {
     private enum PendingShape
@@ -145,14 +146,7 @@ public sealed unsafe partial class RaylibGraphics
         float h = thickness / 2;
         if (TakePending(PendingShape.RoundedRect, rect, radius, default, color))
         {
-            var fill = _pendingColor;
-            float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
-            RoundedRectQuads(Grow(rect, h), r + h, color);
-            if (rect.Width > thickness && rect.Height > thickness)
-            {
-                if (r > h) RoundedRectQuads(Grow(rect, -h), r - h, fill);
-                else RectQuad(Grow(rect, -h), fill);
-            }
+            OutlinedRoundedRect(rect, Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f), h, color, _pendingColor);
             return;
         }
         FlushPending();
