@@ -103,6 +103,38 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void An_outlined_capsule_shows_its_outline_then_its_fill_with_nothing_of_the_world_between()
+    {
+        var shot = Path.Combine(_dir, "torso.png");
+
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", _dir, "--screenshot", shot, "--frames", "30"], TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
+        bool IsDark(Color c) => c.R < 0.3f && c.G < 0.3f && c.B < 0.3f;
+        bool IsWhite(Color c) => c.R > 0.97f && c.G > 0.97f && c.B > 0.97f;
+        bool IsGrey(Color c) => MathF.Abs(c.B - c.R) < 0.15f; // outline, fill and their blends; the sky is blue
+
+        // Across the doll's standing torso, a capsule whose sides are outline bands under its fill: outline,
+        // white, outline, and no pixel of the sky showing through where a band meets the fill.
+        var row = Enumerable.Range(488, 50).Select(x => picture.GetPixel(x, 400)).ToList();
+        int left = row.FindIndex(IsDark), right = row.FindLastIndex(IsDark);
+        Assert.True(left >= 0 && right > left + 30, "the torso's outline was not found");
+        Assert.All(row.Skip(left).Take(right - left + 1), c => Assert.True(IsGrey(c), $"{c} inside the torso"));
+        int firstWhite = row.FindIndex(left, IsWhite), lastWhite = row.FindLastIndex(right, IsWhite);
+        Assert.True(firstWhite > left && lastWhite > firstWhite + 20, "the torso's fill was not found");
+        Assert.All(row.Skip(firstWhite).Take(lastWhite - firstWhite + 1), c => Assert.True(IsWhite(c), $"{c} in the fill"));
+
+        // Each outline is a few dark pixels meeting the white over at most two blended ones.
+        int leftEnd = row.FindLastIndex(firstWhite, IsDark), rightStart = row.FindIndex(lastWhite, IsDark);
+        Assert.InRange(leftEnd - left + 1, 2, 8);
+        Assert.InRange(right - rightStart + 1, 2, 8);
+        Assert.InRange(firstWhite - leftEnd, 1, 3);
+        Assert.InRange(rightStart - lastWhite, 1, 3);
+    }
+
+    [WindowFact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
         var (code, output) = WindowTestEnvironment.RunGame(
