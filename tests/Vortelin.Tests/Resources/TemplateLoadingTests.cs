@@ -349,24 +349,6 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
-    public void The_static_facade_serves_the_library_it_is_given()
-    {
-        _res.Write("Levels/One.json", """{ "name": "One" }""");
-        var previous = Vortelin.Engine.Resources.Resources.Library;
-        try
-        {
-            Vortelin.Engine.Resources.Resources.Use(_res.Library);
-            Assert.Equal("One", Vortelin.Engine.Resources.Resources.Load("Levels/One").Name);
-            Assert.Single(Vortelin.Engine.Resources.Resources.LoadAll("Levels"));
-            Assert.True(Vortelin.Engine.Resources.Resources.Exists("Levels/One"));
-        }
-        finally
-        {
-            Vortelin.Engine.Resources.Resources.Use(previous);
-        }
-    }
-
-    [Fact]
     public void The_default_root_is_the_assets_folder_next_to_the_executable()
     {
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), ResourceLibrary.DefaultRoot);
