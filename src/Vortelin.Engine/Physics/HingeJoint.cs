@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -33,7 +32,6 @@ public sealed class HingeJoint : Joint
     private TwistAngle? _twist;
     private AngularMotor? _angularMotor;
     private TwistServo? _servo;
-    private JVector _restAxis = JVector.UnitZ;
     private bool _drivesDirty = true;
 
     public Vector3 Axis
@@ -120,15 +118,18 @@ public sealed class HingeJoint : Joint
     /// <summary>Current turning speed of the hinge in degrees per second.</summary>
     public float Velocity => IsBuilt ? Vector3.Dot(RelativeAngularVelocity(), WorldAxis) * (180f / MathF.PI) : 0f;
 
+    /// <summary>The hinge axis in world space in the joint's rest pose (drives are made against it).</summary>
+    private JVector RestAxis => SafeNormalize(Vector3.Transform(_axis, RestRotation)).ToJ();
+
     /// <summary>The hinge axis in world space, turning with the node.</summary>
     public Vector3 WorldAxis => SafeNormalize(Node.TransformDirection(_axis));
 
     private protected override void CreateConstraints(World world, JBody body1, JBody body2, Vector3 anchor)
     {
-        var axis = SafeNormalize(Vector3.Transform(_axis, RestRotation)).ToJ();
+        var axis = RestAxis;
         _socket = world.CreateConstraint<BallSocket>(body1, body2);
         _socket.Initialize(anchor.ToJ());
-        if (MathF.Abs(axis.Z) > SideViewAxisDot && TurnsOnlyAboutDepth(body1) && TurnsOnlyAboutDepth(body2))
+        if (MathF.Abs(axis.Z) > SideViewAxisDot && RigidBody.TurnsOnlyAboutDepth(body1) && RigidBody.TurnsOnlyAboutDepth(body2))
         {
             // The bodies' own locks already keep the axes lined up; only the limit is left to solve.
             _twist = world.CreateConstraint<TwistAngle>(body1, body2);
@@ -144,7 +145,6 @@ public sealed class HingeJoint : Joint
             _hinge.LimitSoftness = LimitSoftness;
             _hinge.LimitBias = LimitBias;
         }
-        _restAxis = axis;
         // Drives are made when first switched on: most joints never use them, and the solver visits every one.
         if (_useMotor) CreateMotor(world, body1, body2);
         if (SpringOn) CreateServo(world, body1, body2);
@@ -155,13 +155,13 @@ public sealed class HingeJoint : Joint
     private void CreateMotor(World world, JBody body1, JBody body2)
     {
         _angularMotor = world.CreateConstraint<AngularMotor>(body1, body2);
-        _angularMotor.Initialize(_restAxis);
+        _angularMotor.Initialize(RestAxis);
     }
 
     private void CreateServo(World world, JBody body1, JBody body2)
     {
         _servo = world.CreateConstraint<TwistServo>(body1, body2);
-        _servo.Initialize(_restAxis, JAngle.FromDegree(0f));
+        _servo.Initialize(RestAxis, JAngle.FromDegree(0f));
     }
 
     private bool SpringOn => _useSpring && (_spring.Spring > 0f || _spring.Damper > 0f);
@@ -279,11 +279,6 @@ public sealed class HingeJoint : Joint
 
     /// <summary>How closely the hinge axis must follow the depth axis for a side-view hinge.</summary>
     private const float SideViewAxisDot = 0.9999f;
-
-    /// <summary>A body that cannot turn about x or y: static, moved by game code, or locked to the picture plane.</summary>
-    private static bool TurnsOnlyAboutDepth(JBody body) =>
-        body.MotionType != MotionType.Dynamic ||
-        (body.AllowedMotion & (MotionAxes.AngularX | MotionAxes.AngularY)) == 0;
 
     private static Vector3 SafeNormalize(Vector3 v)
     {

@@ -120,8 +120,9 @@ public sealed partial class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Body == null) return;
+            bool before = TurnsOnlyAboutDepth(Body);
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            World?.TurningFreedomChanged(this);
+            if (TurnsOnlyAboutDepth(Body) != before) World?.TurningFreedomChanged(this);
             Body.Velocity = default;
             Body.AngularVelocity = default;
             ClearPending();
@@ -429,11 +430,18 @@ public sealed partial class RigidBody : Component
         if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
         if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
-        const MotionAxes offDepth = MotionAxes.AngularX | MotionAxes.AngularY;
-        bool turnedOffDepth = (Body.AllowedMotion & offDepth) != 0, turnsOffDepth = (allowed & offDepth) != 0;
+        bool before = TurnsOnlyAboutDepth(Body);
         Body.AllowedMotion = allowed;
-        if (turnedOffDepth != turnsOffDepth) World?.TurningFreedomChanged(this);
+        if (TurnsOnlyAboutDepth(Body) != before) World?.TurningFreedomChanged(this);
     }
+
+    /// <summary>
+    /// A solver body that cannot turn about x or y: static, moved by game code, or locked to the picture plane.
+    /// Hinges between such bodies need not hold their axes themselves.
+    /// </summary>
+    internal static bool TurnsOnlyAboutDepth(JBody body) =>
+        body.MotionType != MotionType.Dynamic ||
+        (body.AllowedMotion & (MotionAxes.AngularX | MotionAxes.AngularY)) == 0;
 
     /// <summary>Recomputes the centre of mass and rebuilds every collider's shape in the body's frame.</summary>
     internal void RebuildShapes()

@@ -59,14 +59,7 @@ public static class SandboxLevel
         };
         var size = new Vector2(right - left, top - bottom);
         node.AddComponent<BoxCollider>().Size = new Vector3(size, Depth);
-        node.AddComponent<Ground>();
-        var sprite = node.AddComponent<SpriteRenderer>();
-        sprite.Shape = SpriteShape.Box;
-        sprite.Size = size;
-        sprite.Color = color;
-        sprite.OutlineColor = Outline;
-        sprite.OutlineWidth = 0.06f;
-        sprite.SortingOrder = -1;
+        GroundSprite(node, SpriteShape.Box, color).Size = size;
     }
 
     /// <summary>A wedge rising to the right: the jump at the foot of the stairs.</summary>
@@ -77,13 +70,19 @@ public static class SandboxLevel
         var collider = node.AddComponent<PolygonCollider>();
         collider.Points = points;
         collider.Depth = Depth;
+        GroundSprite(node, SpriteShape.Polygon, color).Points = points;
+    }
+
+    /// <summary>Marks <paramref name="node"/> as ground and gives it the level's outlined look behind everything.</summary>
+    private static SpriteRenderer GroundSprite(Node node, SpriteShape shape, Color color)
+    {
         node.AddComponent<Ground>();
         var sprite = node.AddComponent<SpriteRenderer>();
-        sprite.Shape = SpriteShape.Polygon;
-        sprite.Points = points;
+        sprite.Shape = shape;
         sprite.Color = color;
         sprite.OutlineColor = Outline;
         sprite.OutlineWidth = 0.06f;
         sprite.SortingOrder = -1;
+        return sprite;
     }
 }
