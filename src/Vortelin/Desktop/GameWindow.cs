@@ -16,18 +16,18 @@ internal sealed class GameWindow : IDisposable
     private readonly PictureTextures _textures;
     private readonly bool _automated;
     private readonly QuadBatch _batch;
-    private readonly ShapeAtlas _atlas;
+    private readonly ShapeShader _shapeShader;
 
     private GameWindow(FontFace font, bool automated)
     {
         _font = font;
         _automated = automated;
         _textures = new PictureTextures();
-        // One batch and one shape atlas for the context: the window and its off-screen targets share them.
-        _batch = new QuadBatch();
-        _atlas = ShapeAtlas.Create();
-        Graphics = new RaylibGraphics(font, _textures, _batch, _atlas);
-        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch, _atlas);
+        // One batch and one shape shader for the context: the window and its off-screen targets share them.
+        _shapeShader = ShapeShader.Load();
+        _batch = new QuadBatch(_shapeShader);
+        Graphics = new RaylibGraphics(font, _textures, _batch);
+        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch);
         Application.IsHeadless = false;
     }
 
@@ -116,7 +116,7 @@ internal sealed class GameWindow : IDisposable
     {
         RenderServices.Targets = null;
         _batch.Dispose();
-        _atlas.Dispose();
+        _shapeShader.Dispose();
         _textures.Dispose();
         _font.Dispose();
         Raylib.CloseWindow();

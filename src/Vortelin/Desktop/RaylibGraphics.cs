@@ -8,8 +8,8 @@ namespace Vortelin.Desktop;
 
 /// <summary>
 /// <see cref="IGraphics"/> over raylib: the window or an off-screen render texture. Transforms are kept on a
-/// CPU stack and applied as quads are written into the <see cref="QuadBatch"/>. Every shape is drawn from one
-/// texture (<see cref="ShapeAtlas"/>), so a frame of shapes goes out in a few draw calls; the shapes themselves
+/// CPU stack and applied as quads are written into the <see cref="QuadBatch"/>. Every shape is drawn by one
+/// program (<see cref="ShapeShader"/>), so a frame of shapes goes out in a few draw calls; the shapes themselves
 /// are in RaylibGraphics.Shapes.cs.
 /// </summary>
 public sealed unsafe partial class RaylibGraphics : IGraphics
@@ -21,7 +21,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphics
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
     private readonly QuadBatch _batch;
-    private readonly ShapeAtlas _atlas;
     private int _depth;
     private int _clipDepth;
     private Vector2 _targetSize;
@@ -29,12 +28,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphics
     private uint _rgba; // colour of the quads written next, bytes r, g, b, a
     private RenderStatistics _counting;
 
-    internal RaylibGraphics(FontFace font, PictureTextures textures, QuadBatch batch, ShapeAtlas atlas)
+    internal RaylibGraphics(FontFace font, PictureTextures textures, QuadBatch batch)
     {
         _font = font;
         _textures = textures;
         _batch = batch;
-        _atlas = atlas;
         _transforms[0] = Matrix3x2.Identity;
     }
 
@@ -44,8 +42,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphics
 
     /// <summary>What the last finished frame drew (see <see cref="End"/>).</summary>
     public RenderStatistics Statistics { get; private set; }
-
-    private ShapeAtlas Atlas => _atlas;
 
     /// <summary>Starts a frame on a target of the given size (after BeginDrawing or BeginTextureMode).</summary>
     public void Begin(Vector2 targetSize)
@@ -147,18 +143,22 @@ public sealed unsafe partial class RaylibGraphics : IGraphics
         GpuFlush.Now();
     }
 
-    private void SetColor(EngineColor c) => _rgba = (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+    private void SetColor(EngineColor c) => _rgba = Pack(c);
 
-    /// <summary>A quad of the current colour on the atlas's white block, corners in order around it.</summary>
+    private static uint Pack(EngineColor c) => (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+
+    /// <summary>Shape parameters of a flat quad: every point lies deep inside, so it is all fill.</summary>
+    private static readonly Vector4 Solid = new(1e6f, 1e6f, 0f, 0f);
+
+    /// <summary>A quad of the current colour, corners in order around it.</summary>
     private void FlatQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        var white = ShapeAtlas.White;
-        var v = Reserve(Atlas.Id);
+        var v = Reserve(QuadBatch.Shapes);
         ref readonly var m = ref _transforms[_depth];
-        v[0] = new BatchVertex { Position = Vector2.Transform(a, m), Uv = white, Rgba = _rgba };
-        v[1] = new BatchVertex { Position = Vector2.Transform(b, m), Uv = white, Rgba = _rgba };
-        v[2] = new BatchVertex { Position = Vector2.Transform(c, m), Uv = white, Rgba = _rgba };
-        v[3] = new BatchVertex { Position = Vector2.Transform(d, m), Uv = white, Rgba = _rgba };
+        v[0] = new BatchVertex { Position = Vector2.Transform(a, m), Rgba = _rgba, Outline = _rgba, Shape = Solid };
+        v[1] = new BatchVertex { Position = Vector2.Transform(b, m), Rgba = _rgba, Outline = _rgba, Shape = Solid };
+        v[2] = new BatchVertex { Position = Vector2.Transform(c, m), Rgba = _rgba, Outline = _rgba, Shape = Solid };
+        v[3] = new BatchVertex { Position = Vector2.Transform(d, m), Rgba = _rgba, Outline = _rgba, Shape = Solid };
     }
 
     /// <summary>An axis-aligned quad (before the transform) of the current colour, textured from (u0, v0) to (u1, v1).</summary>

@@ -10,20 +10,18 @@ public sealed class RaylibRenderTargets : IRenderTargetFactory
     private readonly FontFace _font;
     private readonly PictureTextures _textures;
     private readonly QuadBatch _batch;
-    private readonly ShapeAtlas _atlas;
 
-    internal RaylibRenderTargets(FontFace font, PictureTextures textures, QuadBatch batch, ShapeAtlas atlas)
+    internal RaylibRenderTargets(FontFace font, PictureTextures textures, QuadBatch batch)
     {
         _font = font;
         _textures = textures;
         _batch = batch;
-        _atlas = atlas;
     }
 
     public IRenderTarget CreateTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size.");
-        return new RaylibRenderTarget(width, height, new RaylibGraphics(_font, _textures, _batch, _atlas), _batch);
+        return new RaylibRenderTarget(width, height, new RaylibGraphics(_font, _textures, _batch), _batch);
     }
 }
 

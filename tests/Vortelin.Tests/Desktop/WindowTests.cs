@@ -98,7 +98,8 @@ public class WindowTests : IDisposable
         int lastSky = column.FindLastIndex(outline, IsSky);
         int lastDark = column.FindLastIndex(face, IsDark);
         Assert.InRange(outline - lastSky, 2, 3); // one or two blended pixels
-        Assert.InRange(face - lastDark, 2, 3);
+        // The face's edge may fall on a pixel's border, leaving its one blended pixel all but outline-dark.
+        Assert.InRange(face - lastDark, 1, 3);
         Assert.InRange(lastDark - outline + 1, 2, 8); // the outline itself
     }
 
