@@ -131,7 +131,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics
         Raylib.EndScissorMode();
     }
 
-    private const int HandOverQuads = 2048;
+    private const int HandOverQuads = 512;
     private int _handedOver;
 
     /// <summary>Every so many quads, hands the frame so far to the driver (see <see cref="GpuFlush"/>).</summary>
