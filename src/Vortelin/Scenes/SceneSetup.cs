@@ -18,5 +18,6 @@ public static class SceneSetup
     {
         scenes.Register(Demo, DemoScene.Build);
         scenes.Register(SandboxSettings.SceneName, SandboxScene.Build);
+        scenes.Register(ShapeGalleryScene.Name, ShapeGalleryScene.Build);
     }
 }

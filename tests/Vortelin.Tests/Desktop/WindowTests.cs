@@ -136,6 +136,46 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Every_shape_shows_its_fill_inside_its_outline_and_an_outline_alone_leaves_its_inside_clear()
+    {
+        var shot = Path.Combine(_dir, "shapes.png");
+
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", _dir, "--scene", ShapeGalleryScene.Name, "--screenshot", shot, "--frames", "3"], TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
+        // Per shape (box, rounded box, capsule, circle, triangle): a point on its outline and one 10 px outside,
+        // relative to its centre.
+        (int X, int Y)[] onEdge = [(-80, 0), (-80, 0), (-80, 0), (-60, 0), (0, 50)];
+        (int X, int Y)[] outside = [(-90, 0), (-90, 0), (-90, 0), (-70, 0), (0, 60)];
+        for (int column = 0; column < 5; column++)
+        {
+            foreach (var (row, inside) in new[] { (0, ShapeGalleryScene.Fill), (1, ShapeGalleryScene.Background) })
+            {
+                int cx = 200 + 220 * column, cy = 160 + 200 * row;
+                string where = $"shape {column} of row {row}";
+                Assert.True(Near(picture.GetPixel(cx, cy), inside), $"{where}: {picture.GetPixel(cx, cy)} at its centre");
+                var edge = picture.GetPixel(cx + onEdge[column].X, cy + onEdge[column].Y);
+                Assert.True(Near(edge, ShapeGalleryScene.Outline), $"{where}: {edge} on its outline");
+                var beyond = picture.GetPixel(cx + outside[column].X, cy + outside[column].Y);
+                Assert.True(Near(beyond, ShapeGalleryScene.Background), $"{where}: {beyond} outside it");
+            }
+        }
+
+        // The box turned by 30° has soft edges too: going right along each row into its upper left side, the
+        // first pixel off the background is mostly a blend of the background and the outline, not outline.
+        int rows = 0, soft = 0;
+        for (int y = 500; y < 540; y++)
+        {
+            int x = Enumerable.Range(90, 120).First(x => !Near(picture.GetPixel(x, y), ShapeGalleryScene.Background, 0.02f));
+            rows++;
+            if (!Near(picture.GetPixel(x, y), ShapeGalleryScene.Outline, 0.1f)) soft++;
+        }
+        Assert.True(soft > rows * 3 / 4, $"only {soft} of {rows} rows cross a soft edge");
+    }
+
+    [WindowFact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
         var (code, output) = WindowTestEnvironment.RunGame(
