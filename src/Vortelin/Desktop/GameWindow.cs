@@ -49,8 +49,8 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        // A player's window gets vsync and multisampling for straight edges at an angle (round shapes smooth
-        // their own edges). Automated windows (screenshots, the render benchmark) get neither: screenshots are
+        // A player's window gets vsync and multisampling for polygons, lines and pictures at an angle (the other
+        // vector shapes smooth their own edges). Automated windows (screenshots, the render benchmark) get neither: screenshots are
         // drawn off-screen without it anyway, and on a software rasteriser it multiplies the cost of every pixel.
         if (!automated) flags |= ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

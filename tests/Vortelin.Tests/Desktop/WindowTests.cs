@@ -117,8 +117,8 @@ public class WindowTests : IDisposable
         bool IsWhite(Color c) => c.R > 0.97f && c.G > 0.97f && c.B > 0.97f;
         bool IsGrey(Color c) => MathF.Abs(c.B - c.R) < 0.15f; // outline, fill and their blends; the sky is blue
 
-        // Across the doll's standing torso, a capsule whose sides are outline bands under its fill: outline,
-        // white, outline, and no pixel of the sky showing through where a band meets the fill.
+        // Across the doll's standing torso, an outlined capsule: outline, white, outline, and no pixel of the sky
+        // showing through where the outline meets the fill.
         var row = Enumerable.Range(488, 50).Select(x => picture.GetPixel(x, 400)).ToList();
         int left = row.FindIndex(IsDark), right = row.FindLastIndex(IsDark);
         Assert.True(left >= 0 && right > left + 30, "the torso's outline was not found");
