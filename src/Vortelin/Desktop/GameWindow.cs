@@ -65,7 +65,17 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
-        return new GameWindow(font, automated);
+        try
+        {
+            return new GameWindow(font, automated);
+        }
+        catch (InvalidOperationException e) // the driver lacks what drawing needs
+        {
+            Log.Error(e.Message);
+            font.Dispose();
+            Raylib.CloseWindow();
+            return null;
+        }
     }
 
     public void UpdateScreen()
