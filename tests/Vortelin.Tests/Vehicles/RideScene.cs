@@ -13,6 +13,10 @@ internal sealed class RideScene : IDisposable
     public RideScene(string doll, string vehicle)
     {
         Scene = new RagdollScene();
+        // Repeatable as a seeded sandbox run is: the solver's regular mode orders its work differently from one
+        // process to the next, and the random wheel torques differ by thread.
+        GameRandom.Seed(1);
+        Vortelin.Engine.Physics.PhysicsSettings.Of(Scene.Engine).Deterministic = true;
         Vortelin.Engine.Resources.Resources.Use(RagdollScene.Library);
         Game = Scene.AddGame();
         Vehicle = Node.Instantiate(RagdollScene.Library.Load("Vehicles/" + vehicle), Vector3.Zero, Quaternion.Identity,

@@ -28,7 +28,7 @@ public sealed class RideTests
 
         ride.Launch(0.2f);
         // The start is the first 0.2 s: later the character's own dive may hit the vehicle (head first into the
-        // cart's handle), and whether a part survives such a blow is chaotic, not a sign of a bad fit.
+        // cart's handle), and whether a part survives such a blow depends on the smallest difference in the solver.
         float fastest = 0f;
         for (int i = 0; i < 10; i++)
         {
