@@ -19,13 +19,8 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        var cameraNode = scene.CreateNode("Main Camera");
-        cameraNode.Tag = "MainCamera";
-        cameraNode.LocalPosition = new Vector3(0, 1.5f, -10);
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.OrthographicSize = 6f;
-        camera.BackgroundColor = Sky;
-        cameraNode.AddComponent<DemoCameraDrift>();
+        var camera = SceneSetup.MainCamera(scene, new Vector3(0, 1.5f, -10), 6f, Sky);
+        camera.Node.AddComponent<DemoCameraDrift>();
 
         BuildBackdrop(scene);
         BuildLevel(scene);

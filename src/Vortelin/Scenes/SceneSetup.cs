@@ -1,4 +1,6 @@
+using System.Numerics;
 using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
 using Vortelin.Game;
 
 namespace Vortelin.Scenes;
@@ -19,5 +21,17 @@ public static class SceneSetup
         scenes.Register(Demo, DemoScene.Build);
         scenes.Register(SandboxSettings.SceneName, SandboxScene.Build);
         scenes.Register(ShapeGalleryScene.Name, ShapeGalleryScene.Build);
+    }
+
+    /// <summary>The scene's main camera: orthographic, looking along +z from <paramref name="position"/>.</summary>
+    public static Camera MainCamera(Scene scene, Vector3 position, float orthographicSize, Color background)
+    {
+        var node = scene.CreateNode("Main Camera");
+        node.Tag = "MainCamera";
+        node.LocalPosition = position;
+        var camera = node.AddComponent<Camera>();
+        camera.OrthographicSize = orthographicSize;
+        camera.BackgroundColor = background;
+        return camera;
     }
 }

@@ -25,12 +25,7 @@ public static class ShapeGalleryScene
 
     public static void Build(Scene scene)
     {
-        var cameraNode = scene.CreateNode("Main Camera");
-        cameraNode.Tag = "MainCamera";
-        cameraNode.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Background;
+        SceneSetup.MainCamera(scene, new Vector3(0, 0, -10), 3.6f, Background);
 
         Vector2[] triangle = [new(-0.7f, -0.5f), new(0.7f, -0.5f), new(0, 0.6f)];
         for (int row = 0; row < 3; row++)
