@@ -11,14 +11,28 @@ namespace Vortelin.Desktop;
 // An opaque fill is held back for one call: when the outline of the same shape follows (as sprites draw
 // them), the pair goes out together as one quad with both colours (polygons: the outline's colour over the grown
 // polygon and the fill over the shrunk one). A lone outline is the same quad with a clear fill.
+/// <summary>
+/// What the shape shader draws: a box of half size <see cref="Inner"/> about <see cref="Center"/>, grown by
+/// <see cref="Radius"/> with round corners. A plain box has radius 0, a circle no inner box, a capsule a radius of
+/// half its width or height.
+/// </summary>
+internal readonly record struct RoundBox(Vector2 Center, Vector2 Inner, float Radius)
+{
+    public static RoundBox Of(Rect rect, float radius)
+    {
+        float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        return new RoundBox(rect.Center, new Vector2(rect.Width, rect.Height) * 0.5f - new Vector2(r), r);
+    }
+
+    public static RoundBox Circle(Vector2 center, float radius) => new(center, Vector2.Zero, radius);
+}
+
 public sealed unsafe partial class RaylibGraphics
 {
     private enum PendingShape
     {
         None,
-        Rect,
-        RoundedRect,
-        Circle,
+        Box,
         Polygon,
     }
 
@@ -29,120 +43,84 @@ public sealed unsafe partial class RaylibGraphics
     private int _pendingCount;
 
     private PendingShape _pending;
-    private Rect _pendingRect;
-    private float _pendingRadius;
-    private Vector2 _pendingCenter;
+    private RoundBox _pendingBox;
     private EngineColor _pendingColor;
 
-    /// <summary>Holds an opaque fill back in case its outline follows; false when it must be drawn now.</summary>
-    private bool Defer(PendingShape shape, Rect rect, float radius, Vector2 center, EngineColor color)
-    {
-        FlushPending();
-        if (color.A8 != 255) return false;
-        _pending = shape;
-        _pendingRect = rect;
-        _pendingRadius = radius;
-        _pendingCenter = center;
-        _pendingColor = color;
-        return true;
-    }
-
-    /// <summary>Draws the fill held back by <see cref="Defer"/>, if any.</summary>
+    /// <summary>Draws the fill held back for its outline, if any.</summary>
     private void FlushPending()
     {
         if (_pending == PendingShape.None) return;
         var shape = _pending;
         _pending = PendingShape.None;
-        switch (shape)
-        {
-            case PendingShape.Rect:
-                BoxQuad(_pendingRect, 0f, 0f, _pendingColor, _pendingColor);
-                break;
-            case PendingShape.RoundedRect:
-                BoxQuad(_pendingRect, CornerRadius(_pendingRect, _pendingRadius), 0f, _pendingColor, _pendingColor);
-                break;
-            case PendingShape.Circle:
-                CircleQuad(_pendingCenter, _pendingRadius, 0f, _pendingColor, _pendingColor);
-                break;
-            case PendingShape.Polygon:
-                PolygonQuads(_pendingPoints.AsSpan(0, _pendingCount), _pendingColor);
-                break;
-        }
+        if (shape == PendingShape.Box) ShapeQuad(_pendingBox, 0f, _pendingColor, _pendingColor);
+        else PolygonQuads(_pendingPoints.AsSpan(0, _pendingCount), _pendingColor);
     }
 
-    /// <summary>True (and the held fill taken) when the held fill is <paramref name="shape"/> over the same place.</summary>
-    private bool TakePending(PendingShape shape, Rect rect, float radius, Vector2 center, EngineColor outline)
+    /// <summary>Fills <paramref name="box"/>, an opaque fill held back for one call in case its outline follows.</summary>
+    private void FillBox(RoundBox box, EngineColor color)
     {
-        if (_pending != shape || outline.A8 != 255 || _pendingRect != rect || _pendingRadius != radius || _pendingCenter != center)
-            return false;
-        _pending = PendingShape.None;
-        return true;
+        FlushPending();
+        if (color.A8 != 255)
+        {
+            ShapeQuad(box, 0f, color, color);
+            return;
+        }
+        _pending = PendingShape.Box;
+        _pendingBox = box;
+        _pendingColor = color;
+    }
+
+    /// <summary>
+    /// Outlines <paramref name="box"/> <paramref name="thickness"/> wide, centred on its edge: one quad with the held
+    /// fill when that is the same box and the outline is opaque, else the outline alone.
+    /// </summary>
+    private void StrokeBox(RoundBox box, float thickness, EngineColor color)
+    {
+        var fill = NoFill(color);
+        if (_pending == PendingShape.Box && color.A8 == 255 && _pendingBox == box)
+        {
+            _pending = PendingShape.None;
+            fill = _pendingColor;
+        }
+        FlushPending();
+        ShapeQuad(box, thickness / 2, fill, color);
     }
 
     public void FillRect(Rect rect, EngineColor color)
     {
         if (color.A <= 0) return;
-        if (Defer(PendingShape.Rect, rect, 0f, default, color)) return;
-        BoxQuad(rect, 0f, 0f, color, color);
+        FillBox(RoundBox.Of(rect, 0f), color);
     }
 
     public void FillRoundedRect(Rect rect, float radius, EngineColor color)
     {
         if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        if (CornerRadius(rect, radius) <= 0)
-        {
-            FillRect(rect, color);
-            return;
-        }
-        if (Defer(PendingShape.RoundedRect, rect, radius, default, color)) return;
-        BoxQuad(rect, CornerRadius(rect, radius), 0f, color, color);
+        FillBox(RoundBox.Of(rect, radius), color);
     }
 
     public void FillCircle(Vector2 center, float radius, EngineColor color)
     {
         if (color.A <= 0 || radius <= 0) return;
-        if (Defer(PendingShape.Circle, default, radius, center, color)) return;
-        CircleQuad(center, radius, 0f, color, color);
+        FillBox(RoundBox.Circle(center, radius), color);
     }
 
     public void StrokeRect(Rect rect, float thickness, EngineColor color)
     {
-        if (color.A <= 0 || thickness <= 0)
-        {
-            FlushPending();
-            return;
-        }
-        // Centred on the edge: half inside, half outside.
-        var fill = TakePending(PendingShape.Rect, rect, 0f, default, color) ? _pendingColor : NoFill(color);
-        FlushPending();
-        BoxQuad(rect, 0f, thickness / 2, fill, color);
+        if (color.A <= 0 || thickness <= 0) FlushPending();
+        else StrokeBox(RoundBox.Of(rect, 0f), thickness, color);
     }
 
     public void StrokeRoundedRect(Rect rect, float radius, float thickness, EngineColor color)
     {
-        if (color.A <= 0 || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
-        {
-            FlushPending();
-            return;
-        }
-        var fill = TakePending(PendingShape.RoundedRect, rect, radius, default, color) ? _pendingColor : NoFill(color);
-        FlushPending();
-        BoxQuad(rect, CornerRadius(rect, radius), thickness / 2, fill, color);
+        if (color.A <= 0 || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0) FlushPending();
+        else StrokeBox(RoundBox.Of(rect, radius), thickness, color);
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EngineColor color)
     {
-        if (color.A <= 0 || radius <= 0 || thickness <= 0)
-        {
-            FlushPending();
-            return;
-        }
-        var fill = TakePending(PendingShape.Circle, default, radius, center, color) ? _pendingColor : NoFill(color);
-        FlushPending();
-        CircleQuad(center, radius, thickness / 2, fill, color);
+        if (color.A <= 0 || radius <= 0 || thickness <= 0) FlushPending();
+        else StrokeBox(RoundBox.Circle(center, radius), thickness, color);
     }
-
-    private static float CornerRadius(Rect rect, float radius) => Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
 
     /// <summary>No fill, in the outline's colour so the outline's inner edge does not fade towards black.</summary>
     private static EngineColor NoFill(EngineColor outline) => outline with { A = 0f };
@@ -222,36 +200,26 @@ public sealed unsafe partial class RaylibGraphics
             SetColor(color);
             FlatQuad(a + n, b + n, b - n, a - n);
         }
-        if (roundStart) CircleQuad(a, thickness / 2, 0f, color, color); // round joints between the edges of an outline
+        if (roundStart) ShapeQuad(RoundBox.Circle(a, thickness / 2), 0f, color, color); // round joints between the edges of an outline
     }
-
-    /// <summary>A box of corner <paramref name="radius"/> (a capsule when that is half its height or width).</summary>
-    private void BoxQuad(Rect rect, float radius, float outlineHalf, EngineColor fill, EngineColor outline)
-    {
-        var half = new Vector2(rect.Width, rect.Height) * 0.5f;
-        ShapeQuad(rect.Center, half - new Vector2(radius), radius, outlineHalf, fill, outline);
-    }
-
-    private void CircleQuad(Vector2 center, float radius, float outlineHalf, EngineColor fill, EngineColor outline) =>
-        ShapeQuad(center, Vector2.Zero, radius, outlineHalf, fill, outline);
 
     /// <summary>
-    /// One quad of the shape shader: the box of half size <paramref name="inner"/> grown by
-    /// <paramref name="radius"/> with round corners, outlined <paramref name="outlineHalf"/> either side of its
+    /// One quad of the shape shader: <paramref name="box"/> outlined <paramref name="outlineHalf"/> either side of its
     /// edge. The quad reaches a pixel past the outline for the soft edge.
     /// </summary>
-    private void ShapeQuad(Vector2 center, Vector2 inner, float radius, float outlineHalf, EngineColor fill, EngineColor outline)
+    private void ShapeQuad(RoundBox box, float outlineHalf, EngineColor fill, EngineColor outline)
     {
-        float reach = radius + outlineHalf + 1f / MathF.Max(_scale, 1e-6f);
-        float ex = inner.X + reach, ey = inner.Y + reach;
+        float reach = box.Radius + outlineHalf + 1f / MathF.Max(_scale, 1e-6f);
+        float ex = box.Inner.X + reach, ey = box.Inner.Y + reach;
         var v = Reserve(QuadBatch.Shapes);
         ref readonly var m = ref _transforms[_depth];
         uint f = Pack(fill), o = Pack(outline);
-        var shape = new Vector4(inner.X, inner.Y, radius, outlineHalf);
-        v[0] = new BatchVertex { Position = Vector2.Transform(center + new Vector2(-ex, -ey), m), Uv = new Vector2(-ex, -ey), Rgba = f, Outline = o, Shape = shape };
-        v[1] = new BatchVertex { Position = Vector2.Transform(center + new Vector2(-ex, ey), m), Uv = new Vector2(-ex, ey), Rgba = f, Outline = o, Shape = shape };
-        v[2] = new BatchVertex { Position = Vector2.Transform(center + new Vector2(ex, ey), m), Uv = new Vector2(ex, ey), Rgba = f, Outline = o, Shape = shape };
-        v[3] = new BatchVertex { Position = Vector2.Transform(center + new Vector2(ex, -ey), m), Uv = new Vector2(ex, -ey), Rgba = f, Outline = o, Shape = shape };
+        var shape = new Vector4(box.Inner.X, box.Inner.Y, box.Radius, outlineHalf);
+        var c = box.Center;
+        v[0] = new BatchVertex { Position = Vector2.Transform(c + new Vector2(-ex, -ey), m), Uv = new Vector2(-ex, -ey), Rgba = f, Outline = o, Shape = shape };
+        v[1] = new BatchVertex { Position = Vector2.Transform(c + new Vector2(-ex, ey), m), Uv = new Vector2(-ex, ey), Rgba = f, Outline = o, Shape = shape };
+        v[2] = new BatchVertex { Position = Vector2.Transform(c + new Vector2(ex, ey), m), Uv = new Vector2(ex, ey), Rgba = f, Outline = o, Shape = shape };
+        v[3] = new BatchVertex { Position = Vector2.Transform(c + new Vector2(ex, -ey), m), Uv = new Vector2(ex, -ey), Rgba = f, Outline = o, Shape = shape };
     }
 
     /// <summary>Triangles from <paramref name="centre"/> to each edge of the closed outline, two to a quad.</summary>

@@ -24,6 +24,20 @@ public class WindowTests : IDisposable
         }
     }
 
+    private static bool IsDark(Color c) => c.R < 0.3f && c.G < 0.3f && c.B < 0.3f;
+
+    private static bool IsWhite(Color c) => c.R > 0.97f && c.G > 0.97f && c.B > 0.97f;
+
+    /// <summary>Runs the game to frame <paramref name="frames"/> and returns its screenshot and what it printed.</summary>
+    private (Picture Picture, string Output) Screenshot(string name, int frames, params string[] arguments)
+    {
+        var shot = Path.Combine(_dir, name);
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", _dir, .. arguments, "--screenshot", shot, "--frames", frames.ToString()], TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        return (RaylibImages.DecodePng(File.ReadAllBytes(shot)), output);
+    }
+
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 
@@ -39,14 +53,9 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void The_demo_screenshot_shows_the_world_and_the_title_panel_in_both_languages()
     {
-        var shot = Path.Combine(_dir, "demo.png");
+        var (picture, output) = Screenshot("demo.png", 30);
 
-        var (code, output) = WindowTestEnvironment.RunGame(
-            ["--data-dir", _dir, "--screenshot", shot, "--frames", "30"], TimeSpan.FromSeconds(120));
-
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Screenshot saved", output);
-        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
         Assert.Equal(1280, picture.Width);
         Assert.Equal(720, picture.Height);
 
@@ -71,13 +80,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Round_shapes_have_soft_edges_and_outlines_sit_between_the_fill_and_the_world()
     {
-        var shot = Path.Combine(_dir, "edges.png");
-
-        var (code, output) = WindowTestEnvironment.RunGame(
-            ["--data-dir", _dir, "--screenshot", shot, "--frames", "30"], TimeSpan.FromSeconds(120));
-
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
-        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
+        var (picture, _) = Screenshot("edges.png", 30);
         var sun = Color.FromBytes(0xFF, 0xE0, 0x82);
         bool IsSky(Color c) => Near(c, DemoScene.Sky);
 
@@ -91,8 +94,6 @@ public class WindowTests : IDisposable
 
         // Down through the doll's head: sky, its dark outline, its white face, each change softened.
         var column = Enumerable.Range(290, 50).Select(y => picture.GetPixel(508, y)).ToList();
-        bool IsDark(Color c) => c.R < 0.3f && c.G < 0.3f && c.B < 0.3f;
-        bool IsWhite(Color c) => c.R > 0.97f && c.G > 0.97f && c.B > 0.97f;
         int outline = column.FindIndex(IsDark), face = column.FindIndex(IsWhite);
         Assert.True(outline > 0 && face > outline, "the head's outline was not found");
         int lastSky = column.FindLastIndex(outline, IsSky);
@@ -106,15 +107,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void An_outlined_capsule_shows_its_outline_then_its_fill_with_nothing_of_the_world_between()
     {
-        var shot = Path.Combine(_dir, "torso.png");
-
-        var (code, output) = WindowTestEnvironment.RunGame(
-            ["--data-dir", _dir, "--screenshot", shot, "--frames", "30"], TimeSpan.FromSeconds(120));
-
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
-        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
-        bool IsDark(Color c) => c.R < 0.3f && c.G < 0.3f && c.B < 0.3f;
-        bool IsWhite(Color c) => c.R > 0.97f && c.G > 0.97f && c.B > 0.97f;
+        var (picture, _) = Screenshot("torso.png", 30);
         bool IsGrey(Color c) => MathF.Abs(c.B - c.R) < 0.15f; // outline, fill and their blends; the sky is blue
 
         // Across the doll's standing torso, an outlined capsule: outline, white, outline, and no pixel of the sky
@@ -138,13 +131,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Every_shape_shows_its_fill_inside_its_outline_and_an_outline_alone_leaves_its_inside_clear()
     {
-        var shot = Path.Combine(_dir, "shapes.png");
-
-        var (code, output) = WindowTestEnvironment.RunGame(
-            ["--data-dir", _dir, "--scene", ShapeGalleryScene.Name, "--screenshot", shot, "--frames", "3"], TimeSpan.FromSeconds(120));
-
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
-        var picture = RaylibImages.DecodePng(File.ReadAllBytes(shot));
+        var (picture, _) = Screenshot("shapes.png", 3, "--scene", ShapeGalleryScene.Name);
         // Per shape (box, rounded box, capsule, circle, triangle): a point on its outline and one 10 px outside,
         // relative to its centre.
         (int X, int Y)[] onEdge = [(-80, 0), (-80, 0), (-80, 0), (-60, 0), (0, 50)];
