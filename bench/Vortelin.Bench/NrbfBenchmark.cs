@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Formats.Nrbf;
 using ReplaySystem.Models;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 
 namespace Vortelin.Bench;
 

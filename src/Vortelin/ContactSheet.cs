@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin;
 

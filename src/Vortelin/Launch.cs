@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Resources;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Scenes;
 
 namespace Vortelin;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Where user properties go on the desktop, in place of the analytics service: one JSON line per property in

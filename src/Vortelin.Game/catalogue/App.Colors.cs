@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 public static partial class App
 {

@@ -1,7 +1,7 @@
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 // The runs and custom levels the scenes hand to each other, and the lists of stored ones.
 public static partial class App

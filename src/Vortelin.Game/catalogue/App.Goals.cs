@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 public static partial class App
 {

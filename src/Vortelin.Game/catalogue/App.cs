@@ -2,7 +2,7 @@ using SimpleLocalization;
 using Vortelin.Engine;
 using Vortelin.Engine.Tweens;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The game catalogue (levels, props, vehicles and characters in shop order with their prices, the goal sequence,

@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Base of everything the shop sells (levels, props, vehicles, characters): its price in coins.</summary>
 public abstract class BaseShopElement : Component

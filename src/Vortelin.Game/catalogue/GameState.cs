@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>The game's coarse state. The names double as analytics stage names.</summary>
 public enum GameState

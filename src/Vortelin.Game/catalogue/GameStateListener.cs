@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Runs scene-bound actions when the game enters one state. Leaving the state triggers nothing. By default it

@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Listener of game-state changes: the new state, the one before it, and the last transition's payload.</summary>
 public delegate void GameStateChangedHandler(GameState current, GameState last, object? data);

@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Where the catalogue gets its item templates: every template of a resource folder ("Levels/", ...).</summary>
 public interface ICatalogueSource

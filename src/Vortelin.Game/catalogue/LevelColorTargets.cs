@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>A camera whose clear colour the level colouring sets.</summary>
 public interface IClearColorTarget

@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The orderings of the cross-scene lists of stored runs and custom levels: replays oldest first (a map whose

@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Lifetime statistics; each lives in the preference store under "Statistics: " + the member's name.</summary>
 public enum StatisticsName

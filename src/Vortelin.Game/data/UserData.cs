@@ -1,7 +1,7 @@
 using PlayerPrefsExtended;
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The player's record in the preference store: nine long-lived encoded entries made once at start-up, plus

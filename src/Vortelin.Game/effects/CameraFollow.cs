@@ -3,7 +3,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The side-view camera of a run: drifts after its target with a damped lag, keeps its depth, and zooms out the

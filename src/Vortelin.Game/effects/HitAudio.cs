@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A thud of a prop or hazard when something hits it, louder for harder hits. The ragdoll's own hits make their

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Particles;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// One named effect (blood, dust, crash sparks...) on a node with a particle system. <see cref="Emit"/> fires a

@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The registry of named particle effects. The newest manager replaces any earlier one and registers every

@@ -1,7 +1,7 @@
 using ReplaySystem;
 using Vortelin.Engine.Audio;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Plays one of its clips at random; during a recorded run the playing is a replay event ("Play").</summary>
 public class RandomAudio : TimeScaleDependedAudio

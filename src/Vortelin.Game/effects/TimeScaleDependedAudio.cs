@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A sound whose pitch follows the time scale, so it slows down in slow motion. The sound is on only when the

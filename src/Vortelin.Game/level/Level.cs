@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A level's root component. The catalogue gives each level its shop position in <see cref="index"/>; the level

@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A persisted on/off switch for operator-only controls, stored as "admin_mode" (1 on, anything else off).

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Spins a body at a fixed rate about z (saws, fans) and ties its sound's pitch to that rate.</summary>
 public class AngularVelocity : Component

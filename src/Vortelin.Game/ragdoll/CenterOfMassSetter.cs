@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Moves the body's centre of mass to a marker node (low and forward on vehicles, so they land on their wheels).</summary>
 public class CenterOfMassSetter : Component

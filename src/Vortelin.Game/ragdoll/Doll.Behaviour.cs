@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 // The behaviour choice, once per physics step after launch.
 public partial class Doll

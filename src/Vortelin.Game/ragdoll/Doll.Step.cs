@@ -4,7 +4,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Tweens;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 // What the character does every frame and physics step of a run: rest, air, flips, distance, vehicle, speed.
 public partial class Doll

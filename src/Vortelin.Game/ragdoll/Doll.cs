@@ -4,7 +4,7 @@ using Vortelin.Engine.Audio;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Tweens;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The ragdoll character: body parts on hinge joints, frozen in a pose until launch, then a tumbling body that

@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>What the character is doing after launch; decides screams in flight and pain sounds.</summary>
 public enum DollBehaviourType

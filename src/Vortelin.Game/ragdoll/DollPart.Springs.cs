@@ -2,7 +2,7 @@ using System.Collections;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 // Joint spring control used by poses and behaviours; a part without a managed joint ignores all of it.
 public partial class DollPart

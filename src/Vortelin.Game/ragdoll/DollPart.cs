@@ -7,7 +7,7 @@ using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Tweens;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// One body part of the ragdoll: a sprite on a rigid body, usually joined to its parent limb by a hinge. Turns

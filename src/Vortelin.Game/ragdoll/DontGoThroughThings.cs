@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Keeps a fast body part from passing through thin colliders between physics steps: when it moved farther than

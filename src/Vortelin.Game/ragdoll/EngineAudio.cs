@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A looping engine sound whose pitch follows a drive value from 0 (idle, at the base pitch) to 1 (at

@@ -1,6 +1,6 @@
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A joint between two ground detectors: the child hangs on the parent's body. The grounded check walks these

@@ -4,7 +4,7 @@ using System.Text;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Marks a collider as ground: what ground detection looks for, and where hard landings raise dust.

@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Remembers whether its body touches ground or another detector, and links itself to the detector of the body

@@ -2,7 +2,7 @@ using System.Numerics;
 using ReplaySystem;
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// How the ragdoll's components reach the run: through <see cref="Game.Instanse"/>, whose absence means outside a

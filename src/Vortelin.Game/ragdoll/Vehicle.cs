@@ -3,7 +3,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Resources;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A vehicle: breakable parts joined by joints, wheels driven by hinge motors, an optional push body shoved at

@@ -5,7 +5,7 @@ using ReplaySystem;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A breakable piece of a vehicle. When the physics engine breaks its joint the piece counts as broken: it

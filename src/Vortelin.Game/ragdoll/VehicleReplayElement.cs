@@ -1,5 +1,5 @@
 using ReplaySystem.Models;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace ReplaySystem;
 

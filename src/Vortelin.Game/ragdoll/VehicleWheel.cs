@@ -3,7 +3,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A wheel on a hinge axle. A driven wheel (torque coefficient above 0) gets a share of the vehicle's torque on

@@ -1,6 +1,6 @@
 using ReplaySystem.Models;
 using Vortelin.Engine.Physics;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace ReplaySystem;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using ReplaySystem.Models;
 using Vortelin.Engine;
-using Vortelin.Game.Editor;
+using Vortelin.Play.Editor;
 
 namespace ReplaySystem;
 

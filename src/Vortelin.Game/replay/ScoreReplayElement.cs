@@ -3,7 +3,7 @@ using ReplaySystem.Models;
 using SimpleLocalization;
 using Vortelin.Engine.Animation;
 using Vortelin.Engine.UI;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace ReplaySystem;
 

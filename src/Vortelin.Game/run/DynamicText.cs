@@ -4,7 +4,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Tweens;
 using Vortelin.Engine.UI;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A whole-number label that counts to each new value and pulses when it changes (the coin balance). Counting

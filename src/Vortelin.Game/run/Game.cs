@@ -1,7 +1,7 @@
 using ReplaySystem;
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The controller of a play scene, one per scene, reachable as <see cref="Instanse"/> while the scene lives.

@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The one random source of a run's game logic (screams, clips, behaviours, particle sparks). Seeding it makes a

@@ -2,7 +2,7 @@ using System.Globalization;
 using Vortelin.Engine;
 using Vortelin.Engine.UI;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>A count badge ("3 new"): shown only while its count is above zero.</summary>
 public class Indicator : Component

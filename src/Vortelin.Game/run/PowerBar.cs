@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.UI;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>The launch power gauge: a fill image that grows and turns from red to yellow as it fills.</summary>
 public class PowerBar : Component

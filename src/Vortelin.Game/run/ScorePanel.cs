@@ -3,7 +3,7 @@ using SimpleLocalization;
 using Vortelin.Engine;
 using Vortelin.Engine.UI;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The on-screen score of a run: the total, a subtotal per kind and the best score, fed by every scoring event

@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Where a run's points came from; the end screen lists the subtotals in this order.</summary>
 public enum ScoreType

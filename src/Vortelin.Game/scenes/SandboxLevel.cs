@@ -3,7 +3,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The sandbox's level, built in code: a start platform whose top is y = 0 around the origin (where characters

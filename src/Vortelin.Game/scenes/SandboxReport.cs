@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>The outcome of one sandbox run: score by kind and the run's counters.</summary>
 public sealed class SandboxReport

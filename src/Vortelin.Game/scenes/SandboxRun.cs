@@ -5,7 +5,7 @@ using Vortelin.Engine.Physics;
 using Vortelin.Engine.Resources;
 using Vortelin.Engine.Tweens;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Drives one sandbox run: shows the character in its first pose, launches it after a second, counts three

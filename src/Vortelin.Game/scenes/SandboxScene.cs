@@ -6,7 +6,7 @@ using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
 using Vortelin.Engine.UI;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A test ground for the ragdoll until the play scene exists: the chosen character (on the chosen vehicle) at

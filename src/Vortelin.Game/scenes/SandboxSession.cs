@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Vortelin.Engine;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// One sandbox run in this process without a window: its own engine, fixed frames as fast as the CPU allows,

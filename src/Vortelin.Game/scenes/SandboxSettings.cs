@@ -1,6 +1,6 @@
 using Vortelin.Engine.Resources;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>What the sandbox plays: the character, the vehicle, the launch power and the random seed.</summary>
 public sealed class SandboxSettings

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SimpleLocalization;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Catalogue;

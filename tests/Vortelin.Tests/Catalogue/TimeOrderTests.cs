@@ -1,4 +1,4 @@
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Catalogue;
 

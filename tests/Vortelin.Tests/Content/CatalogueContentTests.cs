@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Resources;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Ragdoll;
 
 namespace Vortelin.Tests.Content;

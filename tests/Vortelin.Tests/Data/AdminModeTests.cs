@@ -1,5 +1,5 @@
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Data;
 

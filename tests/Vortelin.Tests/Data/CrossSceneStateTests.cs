@@ -1,9 +1,9 @@
 using ReplaySystem.Models;
 using Vortelin.Engine;
 using Vortelin.Engine.Tweens;
-using Vortelin.Game;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 
 namespace Vortelin.Tests.Data;
 

@@ -1,6 +1,6 @@
 using SimpleLocalization;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Data;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Base.Data;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using GameUserData = Base.Data.UserData;
 
 namespace Vortelin.Tests.Data;

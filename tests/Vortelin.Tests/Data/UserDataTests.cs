@@ -1,6 +1,6 @@
 using PlayerPrefsExtended;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Data;
 

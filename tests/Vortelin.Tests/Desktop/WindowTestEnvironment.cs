@@ -20,7 +20,7 @@ public static class WindowTestEnvironment
     public const string SkipReason = "No X display and no xvfb-run: install xvfb (bash .ci/run does) to run the window tests.";
 
     /// <summary>Runs the game executable with <paramref name="arguments"/> on a display; returns exit code and output.</summary>
-    public static (int ExitCode, string Output) RunGame(IEnumerable<string> arguments, TimeSpan timeout)
+    public static (int ExitCode, string Output) Game(IEnumerable<string> arguments, TimeSpan timeout)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Vortelin.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };

@@ -32,7 +32,7 @@ public class WindowTests : IDisposable
     private (Picture Picture, string Output) Screenshot(string name, int frames, params string[] arguments)
     {
         var shot = Path.Combine(_dir, name);
-        var (code, output) = WindowTestEnvironment.RunGame(
+        var (code, output) = WindowTestEnvironment.Game(
             ["--data-dir", _dir, .. arguments, "--screenshot", shot, "--frames", frames.ToString()], TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         return (RaylibImages.DecodePng(File.ReadAllBytes(shot)), output);
@@ -165,7 +165,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
-        var (code, output) = WindowTestEnvironment.RunGame(
+        var (code, output) = WindowTestEnvironment.Game(
             ["--data-dir", _dir, "--scene", "Nowhere", "--screenshot", Path.Combine(_dir, "x.png"), "--frames", "1"],
             TimeSpan.FromSeconds(60));
 
@@ -189,7 +189,7 @@ public class WindowSizeTests
             store.SetInt("Window Height", 540);
             Assert.True(store.Save());
 
-            var (code, output) = WindowTestEnvironment.RunGame(["--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(120));
+            var (code, output) = WindowTestEnvironment.Game(["--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(120));
 
             Assert.True(code == 0, output);
             var after = new PreferenceStore(Path.Combine(dir, "preferences.json"));

@@ -2,7 +2,7 @@ using Vortelin.Engine;
 using System.Numerics;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Physics;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Run;
 
 namespace Vortelin.Tests.Effects;
@@ -65,7 +65,7 @@ public sealed class AudioTests : IDisposable
 
         audio.Play(1f);
 
-        Assert.Null(Vortelin.Game.Game.Instanse);
+        Assert.Null(Game.Instanse);
         Assert.False(_run.Log.Contains("Cant add"));
     }
 

@@ -1,4 +1,4 @@
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Goals;

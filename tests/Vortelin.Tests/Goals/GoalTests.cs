@@ -1,5 +1,5 @@
 using SimpleLocalization;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Goals;

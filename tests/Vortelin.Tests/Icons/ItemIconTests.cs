@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Ragdoll;
 
 namespace Vortelin.Tests.Icons;

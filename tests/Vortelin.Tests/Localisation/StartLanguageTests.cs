@@ -1,6 +1,6 @@
 using SimpleLocalization;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Localisation;

@@ -1,9 +1,9 @@
-using Vortelin.Game;
+using Vortelin.Play;
 using System.Formats.Nrbf;
-using Vortelin.Game.Data;
-using Vortelin.Game.Data.Files;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Data;
+using Vortelin.Play.Data.Files;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 using static Vortelin.Tests.Nrbf.HandWriter;
 
 namespace Vortelin.Tests.Nrbf;

@@ -1,5 +1,5 @@
 using ReplaySystem.Models;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 using static Vortelin.Tests.Nrbf.HandWriter;
 
@@ -141,7 +141,7 @@ public class HostileInputTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void DictionaryWithAKeyTwiceIsRefused()
     {
-        var backup = new Vortelin.Game.Data.Backup();
+        var backup = new Vortelin.Play.Data.Backup();
         backup.LevelsRecords["Alpha"] = 1;
         backup.LevelsRecords["Bravo"] = 2;
         byte[] valid = StoredFiles.Backup.Serialize(backup);

@@ -1,6 +1,6 @@
 using Base.Data;
 using System.Buffers.Binary;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Nrbf;

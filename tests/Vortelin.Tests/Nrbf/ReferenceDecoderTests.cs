@@ -1,9 +1,9 @@
 using Base.Data;
 using System.Formats.Nrbf;
 using ReplaySystem.Models;
-using Vortelin.Game.Data;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Data;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Nrbf;

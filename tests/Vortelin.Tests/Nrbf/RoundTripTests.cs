@@ -1,10 +1,10 @@
 using Base.Data;
-using Vortelin.Game;
+using Vortelin.Play;
 using ReplaySystem.Models;
-using Vortelin.Game.Data;
-using Vortelin.Game.Data.Files;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Data;
+using Vortelin.Play.Data.Files;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Nrbf;

@@ -1,5 +1,5 @@
 using System.Formats.Nrbf;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Nrbf;

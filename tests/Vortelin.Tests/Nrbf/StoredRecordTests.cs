@@ -1,6 +1,6 @@
 using ReplaySystem.Models;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 
 namespace Vortelin.Tests.Nrbf;
 
@@ -45,6 +45,15 @@ public class StoredRecordTests
         Assert.Equal([new ReplayKey(0, 1.5f), new ReplayKey(1 / 15f, -2)], curve.Keys);
         Assert.Same(typeof(TransformKind), ComponentKinds.Find(typeof(TransformKind).FullName!));
         Assert.Throws<InvalidOperationException>(() => new ReplayCurve().AddKey(0));
+    }
+
+    [Fact]
+    public void GameComponentKindsAreStoredUnderTheNamespaceTheFilesWereMadeWith()
+    {
+        ComponentKinds.Register(typeof(Vortelin.Play.Doll));
+        Assert.Equal("Vortelin.Game.Doll", ComponentKinds.NameOf(typeof(Vortelin.Play.Doll)));
+        Assert.Same(typeof(Vortelin.Play.Doll), ComponentKinds.Find("Vortelin.Game.Doll"));
+        Assert.Equal("Vortelin.Engine.Rendering.Camera", ComponentKinds.NameOf(typeof(Vortelin.Engine.Rendering.Camera)));
     }
 
     [Fact]

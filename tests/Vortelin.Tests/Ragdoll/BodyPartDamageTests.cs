@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Ragdoll;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Ragdoll;
 

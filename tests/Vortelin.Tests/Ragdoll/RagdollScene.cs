@@ -5,9 +5,8 @@ using Vortelin.Engine.Particles;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
-using RunGame = Vortelin.Game.Game;
 
 namespace Vortelin.Tests.Ragdoll;
 
@@ -46,10 +45,10 @@ internal sealed class RagdollScene : IDisposable
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Time.FixedStep));
 
     /// <summary>A run controller with a recorder and a score panel, on the scene's first node.</summary>
-    public RunGame AddGame(bool record = true)
+    public Game AddGame(bool record = true)
     {
         var root = Scene.CreateNode("Game");
-        var game = root.AddComponent<RunGame>();
+        var game = root.AddComponent<Game>();
         game.ReplayManager = root.AddComponent<ReplayManager>();
         game.ScorePanel = root.AddComponent<ScorePanel>();
         if (record) game.ReplayManager.StartRecord(null, 15, Time.GameTime);
@@ -171,7 +170,7 @@ internal sealed class RagdollScene : IDisposable
 
     public void Dispose()
     {
-        RunGame.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         Time.TimeScale = 1f;
         _state.Dispose();
         App.Unload();

@@ -2,7 +2,7 @@ using System.Numerics;
 using ReplaySystem;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Run;
 
 namespace Vortelin.Tests.Replays;

@@ -1,8 +1,7 @@
 using ReplaySystem;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
-using RunGame = Vortelin.Game.Game;
 
 namespace Vortelin.Tests.Run;
 
@@ -29,10 +28,10 @@ internal sealed class RunFixture : IDisposable
     public MemoryLogSink Log => _state.LogLines;
 
     /// <summary>A run controller on a root node that also carries the recorder and a score panel.</summary>
-    public RunGame AddGame()
+    public Game AddGame()
     {
         var root = Scene.CreateNode("Game");
-        var game = root.AddComponent<RunGame>();
+        var game = root.AddComponent<Game>();
         game.ReplayManager = root.AddComponent<ReplayManager>();
         game.ScorePanel = root.AddComponent<ScorePanel>();
         return game;
@@ -40,7 +39,7 @@ internal sealed class RunFixture : IDisposable
 
     public void Dispose()
     {
-        RunGame.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         _state.Dispose();
         App.Unload();
     }

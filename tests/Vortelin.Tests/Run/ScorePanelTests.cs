@@ -1,5 +1,5 @@
 using Vortelin.Engine.UI;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Vortelin.Tests.Run;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Sandbox;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ReplaySystem;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Vehicles;
@@ -14,7 +14,7 @@ public sealed class PartBreakTests : IDisposable
 
     public void Dispose()
     {
-        Vortelin.Game.Game.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         _sandbox.Dispose();
     }
 
@@ -32,7 +32,7 @@ public sealed class PartBreakTests : IDisposable
     {
         var f = new VehicleFixture();
         var controller = f.Controller;
-        var game = controller.AddComponent<Vortelin.Game.Game>();
+        var game = controller.AddComponent<Game>();
         game.ScorePanel = controller.AddComponent<ScorePanel>();
         game.ReplayManager = controller.AddComponent<ReplayManager>();
         game.Goal = new Goal(10, GoalType.VehicleParts, 5, false, null);
@@ -62,7 +62,7 @@ public sealed class PartBreakTests : IDisposable
     public void OtherGoalsAreNotTouched()
     {
         var f = new VehicleFixture();
-        var game = f.Controller.AddComponent<Vortelin.Game.Game>();
+        var game = f.Controller.AddComponent<Game>();
         game.Goal = new Goal(10, GoalType.Flips, 5, false, null);
         App.UserData.GoalValue.Set(2f);
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Resources;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Ragdoll;
-using RunGame = Vortelin.Game.Game;
 
 namespace Vortelin.Tests.Vehicles;
 
@@ -29,7 +28,7 @@ internal sealed class RideScene : IDisposable
 
     public RagdollScene Scene { get; }
 
-    public RunGame Game { get; }
+    public Game Game { get; }
 
     public Vehicle Vehicle { get; }
 

@@ -3,7 +3,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Physics;
 
 namespace Vortelin.Tests.Vehicles;

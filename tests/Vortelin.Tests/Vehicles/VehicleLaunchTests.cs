@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Vehicles;
@@ -13,7 +13,7 @@ public sealed class VehicleLaunchTests : IDisposable
 
     public void Dispose()
     {
-        Vortelin.Game.Game.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         _sandbox.Dispose();
     }
 
@@ -71,7 +71,7 @@ public sealed class VehicleLaunchTests : IDisposable
     public void ManualModeFollowsTheControls(float command, bool motor, bool brake)
     {
         var f = new VehicleFixture();
-        f.Controller.AddComponent<Vortelin.Game.Game>();
+        f.Controller.AddComponent<Game>();
         f.Vehicle.StartSimulate(1f, isManualMode: true);
         f.Vehicle.DismountPower = command;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ReplaySystem;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Vehicles;
@@ -14,7 +14,7 @@ public sealed class VehicleReplayTests : IDisposable
 
     public void Dispose()
     {
-        Vortelin.Game.Game.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         _sandbox.Dispose();
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 using Vortelin.Tests.Physics;
 using Library = Vortelin.Engine.Resources.Resources;
@@ -16,7 +16,7 @@ public sealed class VehicleTemplateTests : IDisposable
 
     public void Dispose()
     {
-        Vortelin.Game.Game.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         _sandbox.Dispose();
     }
 
@@ -58,7 +58,7 @@ public sealed class VehicleTemplateTests : IDisposable
         var s = new PhysicsScene();
         s.Floor(400f).AddComponent<Ground>();
         var vehicle = Instantiate(s, name);
-        s.Scene.Find("Game")!.AddComponent<Vortelin.Game.Game>();
+        s.Scene.Find("Game")!.AddComponent<Game>();
         s.Steps(5);
         vehicle.StartSimulate(1f, isManualMode: false);
         float start = vehicle.Parts[0].Node.Position.X;

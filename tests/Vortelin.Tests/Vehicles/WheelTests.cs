@@ -1,5 +1,5 @@
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Vehicles;
@@ -12,7 +12,7 @@ public sealed class WheelTests : IDisposable
 
     public void Dispose()
     {
-        Vortelin.Game.Game.Instanse?.Node.DestroyNow();
+        Game.Instanse?.Node.DestroyNow();
         _sandbox.Dispose();
     }
 
@@ -47,7 +47,7 @@ public sealed class WheelTests : IDisposable
     private static (VehicleFixture f, ReplaySystem.ReplayManager recorder) SkidScene()
     {
         var f = new VehicleFixture();
-        var game = f.Controller.AddComponent<Vortelin.Game.Game>();
+        var game = f.Controller.AddComponent<Game>();
         game.ReplayManager = f.Controller.AddComponent<ReplaySystem.ReplayManager>();
         var effects = new Node("Particles", f.Controller);
         var dust = new Node("WheelDust", effects);

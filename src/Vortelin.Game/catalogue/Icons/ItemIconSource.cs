@@ -2,7 +2,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// The icons of one catalogue folder, drawn from the items' own templates when first loaded: "DollIcons/Zombie"

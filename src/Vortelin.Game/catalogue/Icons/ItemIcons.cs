@@ -1,6 +1,6 @@
 using Vortelin.Engine.Resources;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>Where the catalogue's icons come from: "DollIcons/Zombie", "VehicleIcons/Bike" and so on, drawn from the templates.</summary>
 public static class ItemIcons

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// Draws a template's sprites, as the game shows them when the item appears, into a square picture: the whole

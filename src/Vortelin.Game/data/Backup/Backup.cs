@@ -1,10 +1,10 @@
 using ReplaySystem.Models;
-using Vortelin.Game.Data.Files;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Data.Files;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 using Vortelin.Nrbf;
 
-namespace Vortelin.Game.Data;
+namespace Vortelin.Play.Data;
 
 /// <summary>
 /// The whole progress in one record: coins, goal, played time, buy statuses, custom levels, level records,

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vortelin.Engine;
-using Vortelin.Game;
+using Vortelin.Play;
 
 namespace Base.Data;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vortelin.Engine;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
 namespace Base.Data;

@@ -1,4 +1,4 @@
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 
 namespace Base.Data;
 

@@ -1,6 +1,6 @@
 using Vortelin.Nrbf;
 
-namespace Vortelin.Game.Data.Files;
+namespace Vortelin.Play.Data.Files;
 
 /// <summary>
 /// Whole-file saving and loading of object files. A save writes the complete stream to a temporary file beside

@@ -1,8 +1,8 @@
 using ReplaySystem.Models;
-using Vortelin.Game.Editor;
-using Vortelin.Game.Run;
+using Vortelin.Play.Editor;
+using Vortelin.Play.Run;
 
-namespace Vortelin.Game.Data.Files;
+namespace Vortelin.Play.Data.Files;
 
 /// <summary>The object files of the game other than the data file: each with its own root and allow-list.</summary>
 public static class StoredFiles

@@ -1,4 +1,4 @@
-namespace Vortelin.Game.Data.Files;
+namespace Vortelin.Play.Data.Files;
 
 /// <summary>
 /// The library name written into every object file for the game's record classes. It is fixed for the build,

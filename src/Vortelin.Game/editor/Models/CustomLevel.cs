@@ -1,7 +1,7 @@
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
-namespace Vortelin.Game.Editor;
+namespace Vortelin.Play.Editor;
 
 /// <summary>A level built in the editor: its pieces, start zone, preview and where the editor camera was.</summary>
 public sealed class CustomLevel

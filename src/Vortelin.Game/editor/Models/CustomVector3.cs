@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
-namespace Vortelin.Game.Editor;
+namespace Vortelin.Play.Editor;
 
 /// <summary>A stored 3D vector.</summary>
 public struct CustomVector3

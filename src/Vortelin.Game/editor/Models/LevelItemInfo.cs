@@ -1,7 +1,7 @@
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
-namespace Vortelin.Game.Editor;
+namespace Vortelin.Play.Editor;
 
 /// <summary>One placed piece of a custom level.</summary>
 public sealed class LevelItemInfo

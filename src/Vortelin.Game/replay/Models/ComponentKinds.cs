@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
 namespace ReplaySystem.Models;
@@ -16,7 +16,20 @@ public static class ComponentKinds
 
     public static void Register(Type kind) => ByName.TryAdd(NameOf(kind), kind);
 
-    public static string NameOf(Type kind) => kind.FullName ?? kind.Name;
+    /// <summary>
+    /// The name a track stores for <paramref name="kind"/>: its full name, with the game's own types under the
+    /// namespace they had when the format was fixed ("Vortelin.Game"), so files stay readable across renames.
+    /// </summary>
+    public static string NameOf(Type kind)
+    {
+        var name = kind.FullName ?? kind.Name;
+        return name.StartsWith(CodeNamespace, StringComparison.Ordinal)
+            ? string.Concat(StoredNamespace, name.AsSpan(CodeNamespace.Length))
+            : name;
+    }
+
+    private const string CodeNamespace = "Vortelin.Play.";
+    private const string StoredNamespace = "Vortelin.Game.";
 
     public static Type? Find(string name) => ByName.GetValueOrDefault(name);
 

@@ -1,5 +1,5 @@
-using Vortelin.Game.Data.Files;
-using Vortelin.Game.Editor;
+using Vortelin.Play.Data.Files;
+using Vortelin.Play.Editor;
 using Vortelin.Nrbf;
 
 namespace ReplaySystem.Models;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SimpleLocalization;
 
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// One goal of the fixed sequence: what to count, how much, whether within one run, and its reward. The text is

@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>What a goal counts.</summary>
 public enum GoalType

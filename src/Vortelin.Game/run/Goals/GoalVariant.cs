@@ -1,4 +1,4 @@
-namespace Vortelin.Game;
+namespace Vortelin.Play;
 
 /// <summary>
 /// A template that yields a series of goals of one kind with rising amounts, and joins the goal sequence once

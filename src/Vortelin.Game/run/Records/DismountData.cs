@@ -1,7 +1,7 @@
-using Vortelin.Game.Data.Files;
+using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
-namespace Vortelin.Game.Run;
+namespace Vortelin.Play.Run;
 
 /// <summary>The record of one finished run, kept beside its replay: what to rebuild before the tracks play.</summary>
 public sealed class DismountData

@@ -1,7 +1,7 @@
 using Base.Data;
 using Vortelin.Engine;
-using Vortelin.Game.Data.Files;
-using Vortelin.Game.Run;
+using Vortelin.Play.Data.Files;
+using Vortelin.Play.Run;
 using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Data.DataFile;
