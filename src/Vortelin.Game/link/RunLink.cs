@@ -1,35 +1,39 @@
-using System.Numerics;
-using ReplaySystem;
-using Vortelin.Engine;
-
 namespace Vortelin.Play;
 
 /// <summary>
-/// How the ragdoll's components reach the run: through <see cref="Game.Instanse"/>, whose absence means outside a
-/// run (menu showcase, replay scene, editor), where nothing is scored or recorded.
+/// How the play components (effects, ragdoll, the level's props and hazards) reach the run and the player's
+/// record: the one host the run folder connects when the game assembly loads. Outside a run (menu showcase,
+/// replay scene, editor) nothing is scored or recorded.
 /// </summary>
 public static class RunLink
 {
-    public static string PathOf(Node node) => ReplayManager.GetNodePath(node);
+    private static IRunHost? s_host;
 
-    /// <summary>The recorder while it records, else null.</summary>
-    public static ReplayManager? Recorder =>
-        Game.Instanse?.ReplayManager is { IsRecording: true } recorder ? recorder : null;
+    /// <summary>Sets the host; the run folder does this before any component runs.</summary>
+    internal static void Connect(IRunHost host) => s_host = host ?? throw new ArgumentNullException(nameof(host));
 
-    public static bool IsRecording => Recorder != null;
+    private static IRunHost Host => s_host ?? throw new InvalidOperationException("RunLink has no host: the run folder connects it at load.");
+
+    public static bool InRun => Host.InRun;
+
+    public static bool IsRecording => Host.IsRecording;
 
     /// <summary>Adds a replay event when a recording runs.</summary>
-    public static void Record(string path, string method, object? parameter) =>
-        Recorder?.AddEvent(path, method, parameter);
+    public static void Record(string path, string method, object? parameter) => Host.Record(path, method, parameter);
 
-    public static void Score(int amount, ScoreType type, string? desc = null) =>
-        Game.Instanse?.ScorePanel?.AddScore(amount, type, desc, withElement: desc != null);
+    public static void Score(int amount, ScoreType type, string? desc = null) => Host.Score(amount, type, desc);
 
     /// <summary>The current goal's type, or null outside a run or when every goal is done.</summary>
-    public static GoalType? CurrentGoalType => Game.Instanse?.Goal?.Type;
+    public static GoalType? CurrentGoalType => Host.CurrentGoalType;
 
-    public static bool Exists(string? particleName) => ParticlesManager.Get(particleName) != null;
+    /// <inheritdoc cref="IRunHost.AddGoalProgress"/>
+    public static void AddGoalProgress(GoalType type, float amount, string? partKind = null) =>
+        Host.AddGoalProgress(type, amount, partKind);
 
-    public static void Emit(string? particleName, Vector3 position, float strength) =>
-        ParticlesManager.Get(particleName)?.Emit(position, 0f, strength);
+    /// <inheritdoc cref="IRunHost.ReachSpeed"/>
+    public static void ReachSpeed(int speed) => Host.ReachSpeed(speed);
+
+    public static bool SoundOn => Host.SoundOn;
+
+    public static bool SlowMoOn => Host.SlowMoOn;
 }
