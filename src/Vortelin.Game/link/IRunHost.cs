@@ -13,9 +13,6 @@ public interface IRunHost
     /// <summary>The live run records a replay.</summary>
     bool IsRecording { get; }
 
-    /// <summary>The current goal's type, or null outside a run or when every goal is done.</summary>
-    GoalType? CurrentGoalType { get; }
-
     /// <summary>The player's sound setting.</summary>
     bool SoundOn { get; }
 

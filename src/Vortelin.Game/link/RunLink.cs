@@ -23,9 +23,6 @@ public static class RunLink
 
     public static void Score(int amount, ScoreType type, string? desc = null) => Host.Score(amount, type, desc);
 
-    /// <summary>The current goal's type, or null outside a run or when every goal is done.</summary>
-    public static GoalType? CurrentGoalType => Host.CurrentGoalType;
-
     /// <inheritdoc cref="IRunHost.AddGoalProgress"/>
     public static void AddGoalProgress(GoalType type, float amount, string? partKind = null) =>
         Host.AddGoalProgress(type, amount, partKind);

@@ -19,8 +19,6 @@ internal sealed class RunHost : IRunHost
 
     public bool IsRecording => Game.Instanse is { IsRecording: true };
 
-    public GoalType? CurrentGoalType => Game.Instanse?.Goal?.Type;
-
     public bool SoundOn => App.UserData.Sound.Value;
 
     public bool SlowMoOn => App.UserData.SlowMo.Value;
