@@ -36,7 +36,7 @@ public sealed class UserData
 
     public PlayerPrefInt Coins { get; }
 
-    /// <summary>Index of the current goal in <see cref="App.Goals"/>.</summary>
+    /// <summary>Index of the current goal in the catalogue's goal sequence (<c>App.Goals</c>).</summary>
     public PlayerPrefInt GoalIndex { get; }
 
     /// <summary>Progress towards the current goal (count, metres, speed or score by goal kind).</summary>

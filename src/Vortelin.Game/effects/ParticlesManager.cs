@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
@@ -41,6 +42,13 @@ public class ParticlesManager : Component
         if (_elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
         return _elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
     }
+
+    /// <summary>An effect is registered under the name.</summary>
+    public static bool Exists(string? particleName) => Get(particleName) != null;
+
+    /// <summary>Plays the named effect at a point, if it exists.</summary>
+    public static void Emit(string? particleName, Vector3 position, float strength) =>
+        Get(particleName)?.Emit(position, 0f, strength);
 
     /// <summary>How many effects are registered.</summary>
     public static int Count => _elements.Count;

@@ -26,8 +26,7 @@ public class RandomAudio : TimeScaleDependedAudio
     public void Play(float volumeScale)
     {
         if (Clips.Length > 0) AudioSource?.PlayOneShot(Clips[GameRandom.Range(0, Clips.Length)], volumeScale);
-        if (Game.Instanse?.ReplayManager is { IsRecording: true } recorder)
-            recorder.AddEvent(_path ??= ReplayManager.GetNodePath(Node), "Play", volumeScale);
+        if (RunLink.IsRecording) RunLink.Record(_path ??= ReplayManager.GetNodePath(Node), "Play", volumeScale);
     }
 
     private static AudioClip[] LoadClips(string[] names)

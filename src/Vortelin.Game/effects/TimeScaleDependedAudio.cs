@@ -19,7 +19,7 @@ public class TimeScaleDependedAudio : Component
 
     protected override void Awake()
     {
-        if (AudioSource is { } source) source.Enabled = App.UserData.Sound.Value;
+        if (AudioSource is { } source) source.Enabled = RunLink.SoundOn;
     }
 
     protected override void Update()

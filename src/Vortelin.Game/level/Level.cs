@@ -6,6 +6,6 @@ namespace Vortelin.Play;
 /// </summary>
 public class Level : BaseShopElement
 {
-    /// <summary>Position of this level in <see cref="App.Levels"/>.</summary>
+    /// <summary>Position of this level in the catalogue's list (<c>App.Levels</c>).</summary>
     public int index;
 }

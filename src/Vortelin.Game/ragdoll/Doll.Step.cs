@@ -74,7 +74,7 @@ public partial class Doll
         if (!grounded)
         {
             TotalAirTime += Time.FixedStep;
-            if (RunLink.CurrentGoalType == GoalType.Air) App.UserData.GoalValue.Add(Time.FixedStep);
+            RunLink.AddGoalProgress(GoalType.Air, Time.FixedStep);
         }
 
         // 4. Flips: the per-step spin is summed as reported, without the step length.
@@ -84,7 +84,7 @@ public partial class Doll
             _rotation = 0f;
             RunLink.Score(FlipScore * (TotalFlipCount + 1), ScoreType.Flip, Label(FlipLabels, "flip", TotalFlipCount));
             TotalFlipCount++;
-            if (RunLink.CurrentGoalType == GoalType.Flips) App.UserData.GoalValue.Add(1f);
+            RunLink.AddGoalProgress(GoalType.Flips, 1f);
         }
 
         // 5. Distance.
@@ -106,14 +106,7 @@ public partial class Doll
         if (IsUseBehaviour) SetBehaviour(ChooseBehaviour(nearVehicle));
 
         // 8. Speed record.
-        var game = Game.Instanse;
-        if (game != null && !game.IsCustomLevel)
-        {
-            int s = (int)MathF.Round(2f * speed, MidpointRounding.ToEven);
-            var user = App.UserData;
-            if (s > user.GetStatistics(StatisticsName.MaxSpeed)) user.SetStatistics(StatisticsName.MaxSpeed, s);
-            if (game.Goal?.Type == GoalType.Velocity && s > user.GoalValue.Value) user.GoalValue.Set(s);
-        }
+        RunLink.ReachSpeed((int)MathF.Round(2f * speed, MidpointRounding.ToEven));
     }
 
     // A body frozen long enough falls asleep in the solver, and switching it to dynamic does not always wake its
@@ -181,9 +174,7 @@ public partial class Doll
             if (!IsTorn(HeadName) && !IsTorn(Spine3Name) && !IsTorn(Spine2Name) &&
                 Array.IndexOf(BonesToSlowmo, part.Desc) >= 0)
                 SlowMo();
-            if (Game.Instanse?.Goal is { Type: GoalType.Bones } goal &&
-                (string.IsNullOrEmpty(goal.Additional) || goal.Additional == part.Desc))
-                App.UserData.GoalValue.Add(1f);
+            RunLink.AddGoalProgress(GoalType.Bones, 1f, part.Desc);
             if (!BrokenBones.ContainsKey(name))
             {
                 BrokenBones[name] = 0;
@@ -203,8 +194,7 @@ public partial class Doll
     public void PartOnTear(DollPart part)
     {
         TearedParts.Add(part.Node.Name);
-        if (Game.Instanse != null)
-            RunLink.Score((int)(part.DamageMultiplier * 75f * (TearedParts.Count + 4)), ScoreType.Dismembered);
+        RunLink.Score((int)(part.DamageMultiplier * 75f * (TearedParts.Count + 4)), ScoreType.Dismembered);
     }
 
     // ------------------------------------------------------------------ slow motion and voice
@@ -214,7 +204,7 @@ public partial class Doll
     {
         if (!IsUseSlowMo) return;
         RunLink.Record(Path, "SlowMo", null);
-        if (!App.UserData.SlowMo.Value) return;
+        if (!RunLink.SlowMoOn) return;
         Tween.Kill(this);
         Time.TimeScale = SlowMoTimeScale;
         Tween.To(this, nameof(TimeScale), () => TimeScale, value => TimeScale = value, 1f, 1f)
@@ -228,7 +218,7 @@ public partial class Doll
     {
         if (IsScreaming) return;
         _screamPitch = pitch;
-        if (ScreamSound != null && App.UserData.Sound.Value)
+        if (ScreamSound != null && RunLink.SoundOn)
         {
             ScreamSound.Pitch = Time.TimeScale * pitch;
             ScreamSound.Play();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReplaySystem;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Physics;
@@ -200,7 +201,7 @@ public partial class Doll : BaseShopElement
         }
     }
 
-    protected override void Start() => _path = RunLink.PathOf(Node);
+    protected override void Start() => _path = ReplayManager.GetNodePath(Node);
 
     protected override void OnDestroy()
     {
@@ -213,7 +214,7 @@ public partial class Doll : BaseShopElement
     }
 
     /// <summary>Replay path of the character's node.</summary>
-    public string Path => _path ??= RunLink.PathOf(Node);
+    public string Path => _path ??= ReplayManager.GetNodePath(Node);
 
     // ------------------------------------------------------------------ launch
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using ReplaySystem;
 using Vortelin.Engine;
 using Vortelin.Engine.Particles;
 using Vortelin.Engine.Physics;
@@ -58,7 +59,7 @@ public partial class DollPart : GroundDedector
 
     public bool HasTearSpray => _tearSpray != null;
 
-    public string Path => _path ??= RunLink.PathOf(Node);
+    public string Path => _path ??= ReplayManager.GetNodePath(Node);
 
     public event Action<DollPart, int>? Hit;
     public event Action<DollPart>? Tear;
@@ -91,7 +92,7 @@ public partial class DollPart : GroundDedector
 
     protected override void Start()
     {
-        _path = RunLink.PathOf(Node);
+        _path = ReplayManager.GetNodePath(Node);
         var template = Doll?.TearBloodTemplate;
         if (_joint == null || template == null) return;
         float angle = Node.EulerAngles.Z;
@@ -165,10 +166,10 @@ public partial class DollPart : GroundDedector
         int damageScore = (int)MathF.Round(DamageMultiplier * damage, MidpointRounding.ToEven);
         bool recording = RunLink.IsRecording;
         _parameter.Clear();
-        if (damageScore > doll.DamageToBrake && RunLink.Exists(doll.BloodParticlesName))
+        if (damageScore > doll.DamageToBrake && ParticlesManager.Exists(doll.BloodParticlesName))
         {
             float amount = BloodAmount(doll.BloodStrenght, bloodAmount, damageScore, DamageMultiplier);
-            for (int i = 0; i < positions.Length; i++) RunLink.Emit(doll.BloodParticlesName, positions[i], amount);
+            for (int i = 0; i < positions.Length; i++) ParticlesManager.Emit(doll.BloodParticlesName, positions[i], amount);
             if (recording)
             {
                 _parameter.Append(amount.ToString(CultureInfo.InvariantCulture));
@@ -220,10 +221,10 @@ public partial class DollPart : GroundDedector
         if (string.IsNullOrEmpty(parameters)) return;
         var pieces = parameters.Split('_');
         if (!float.TryParse(pieces[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float amount)) return;
-        if (!RunLink.Exists(doll.BloodParticlesName)) return;
+        if (!ParticlesManager.Exists(doll.BloodParticlesName)) return;
         for (int i = 1; i < pieces.Length; i++)
         {
-            if (Ground.TryParsePoint(pieces[i], out var point)) RunLink.Emit(doll.BloodParticlesName, point, amount);
+            if (Ground.TryParsePoint(pieces[i], out var point)) ParticlesManager.Emit(doll.BloodParticlesName, point, amount);
         }
     }
 
@@ -231,7 +232,7 @@ public partial class DollPart : GroundDedector
     public void ShowTear()
     {
         var doll = Doll;
-        if (doll != null) RunLink.Emit(doll.BloodParticlesName, Node.Position, doll.BloodStrenght * 0.5f);
+        if (doll != null) ParticlesManager.Emit(doll.BloodParticlesName, Node.Position, doll.BloodStrenght * 0.5f);
         _tearSpray?.Play();
         _parentTearSpray?.Play();
     }

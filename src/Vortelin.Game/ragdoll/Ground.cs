@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using ReplaySystem;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
@@ -27,16 +28,16 @@ public class Ground : Component, ICollisionEnterHandler
     private string? _path;
 
     /// <summary>Replay path of this node, known from the first frame on.</summary>
-    public string Path => _path ??= RunLink.PathOf(Node);
+    public string Path => _path ??= ReplayManager.GetNodePath(Node);
 
-    protected override void Start() => _path = RunLink.PathOf(Node);
+    protected override void Start() => _path = ReplayManager.GetNodePath(Node);
 
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.RigidBody;
         if (other == null) return;
         int impact = ImpactOf(collision.RelativeVelocity, other.Velocity);
-        if (impact < MinForce || !RunLink.Exists(ParticleName)) return;
+        if (impact < MinForce || !ParticlesManager.Exists(ParticleName)) return;
         float strength = DustStrength(impact, other.Mass, other.Node.GetComponent<IBomb>() != null);
         int count = Math.Min(collision.ContactCount, MaxDustPoints);
         _parameter.Clear();
@@ -44,7 +45,7 @@ public class Ground : Component, ICollisionEnterHandler
         for (int i = 0; i < count; i++)
         {
             var point = collision.GetContact(i).Point;
-            RunLink.Emit(ParticleName, point, strength);
+            ParticlesManager.Emit(ParticleName, point, strength);
             AppendPoint(_parameter, point);
         }
         RunLink.Record(Path, "ShowDust", _parameter.ToString());
@@ -58,7 +59,7 @@ public class Ground : Component, ICollisionEnterHandler
         if (!float.TryParse(pieces[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float strength)) return;
         for (int i = 1; i < pieces.Length; i++)
         {
-            if (TryParsePoint(pieces[i], out var point)) RunLink.Emit(ParticleName, point, strength);
+            if (TryParsePoint(pieces[i], out var point)) ParticlesManager.Emit(ParticleName, point, strength);
         }
     }
 

@@ -178,7 +178,7 @@ public class Vehicle : BaseShopElement
             _pushStep++;
         }
 
-        if (Game.Instanse == null) return;
+        if (!RunLink.InRun) return;
         if (_moveBody != null) _moveBody.AddRelativeForce(new Vector3(_moveForce * DismountPower, 0f));
         if (_isManualMode) ApplyManualControls();
     }

@@ -60,15 +60,10 @@ public class VehiclePart : GroundDedector, IJointBreakHandler
         var position = Node.Position + _breakPosition;
         ParticlesManager.Get(_vehicle?.CrashParticleName ?? "Crash")?.Emit(position, 0f, strength);
 
-        var game = Game.Instanse;
-        if (game != null)
-        {
-            game.ScorePanel?.AddScore((int)MathF.Round(strength * 100f), ScoreType.VehicleBreak, null, false);
-            if (game.Goal?.Type == GoalType.VehicleParts) App.UserData.GoalValue.Add(1f);
-        }
+        RunLink.Score((int)MathF.Round(strength * 100f), ScoreType.VehicleBreak);
+        RunLink.AddGoalProgress(GoalType.VehicleParts, 1f);
         _crashSound?.Play(strength * 0.125f);
-        if (game?.ReplayManager is { IsRecording: true } recorder)
-            recorder.AddEvent(Path, "ShowCrash", EffectParameter(strength, position));
+        if (RunLink.IsRecording) RunLink.Record(Path, "ShowCrash", EffectParameter(strength, position));
     }
 
     /// <summary>Replays a crash: "strength_x;y;z".</summary>

@@ -128,8 +128,7 @@ public class VehicleWheel : VehiclePart, ICollisionStayHandler
         float strength = DustStrength(Grip, body.Mass, collision.RelativeVelocity.Length());
         var point = collision.GetContact(0).Point;
         effect.Emit(point, 0f, strength);
-        if (Game.Instanse?.ReplayManager is { IsRecording: true } recorder)
-            recorder.AddEvent(_dustPath ??= Path, "ShowDust", EffectParameter(strength, point));
+        if (RunLink.IsRecording) RunLink.Record(_dustPath ??= Path, "ShowDust", EffectParameter(strength, point));
     }
 
     /// <summary>Dust of a skidding wheel: the less grip and the harder the contact, the more.</summary>

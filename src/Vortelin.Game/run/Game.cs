@@ -5,8 +5,9 @@ namespace Vortelin.Play;
 
 /// <summary>
 /// The controller of a play scene, one per scene, reachable as <see cref="Instanse"/> while the scene lives.
-/// Components of the ragdoll, the vehicle and the effects reach the run through it; when there is none they
-/// are outside a run (menu showcase, replay scene, editor). The scene that builds the run sets the fields.
+/// Components of the ragdoll, the vehicle and the effects reach the run through <see cref="RunLink"/>, which
+/// looks here; when there is none they are outside a run (menu showcase, replay scene, editor). The scene that
+/// builds the run sets the fields.
 /// </summary>
 public class Game : Component
 {
