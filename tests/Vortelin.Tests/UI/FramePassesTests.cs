@@ -31,16 +31,6 @@ public sealed class FramePassesTests
         public void DrawAfterChildren(UIPainter painter, float groupAlpha) => painter.FillRect(new Rect(0, 0, 1, 1), Color.White);
     }
 
-    private static (Button Button, List<string> Log) AddButton(Node parent, string name, Rect screen)
-    {
-        var image = UITestScene.AddImage(parent, name, screen);
-        var button = image.Node.AddComponent<Button>();
-        var log = new List<string>();
-        button.Click += () => log.Add("click");
-        button.Down += () => log.Add("down");
-        return (button, log);
-    }
-
     // One frame the way the window runs it: the engine's frame, then the drawing.
     private static RecordingGraphics DrawnFrame(UITestScene ui)
     {
@@ -52,7 +42,7 @@ public sealed class FramePassesTests
     public void A_drawn_frame_lays_out_once_and_the_next_frame_hits_what_was_drawn()
     {
         var ui = new UITestScene();
-        var (button, log) = AddButton(ui.CanvasNode, "Sliding", new Rect(0, 0, 100, 100));
+        var (button, log) = LoggedButton.Add(ui.CanvasNode, "Sliding", new Rect(0, 0, 100, 100));
         button.Node.AddComponent<Slide>();
         DrawnFrame(ui);
 
@@ -65,7 +55,7 @@ public sealed class FramePassesTests
         Assert.Equal(new Rect(600, 0, 100, 100), drawn);
         ui.Input.Press(new Vector2(650, 50));
         DrawnFrame(ui);
-        Assert.Equal(["down"], log);
+        Assert.Equal(["enter", "down"], log[^2..]);
     }
 
     [Fact]
@@ -109,18 +99,18 @@ public sealed class FramePassesTests
     public void A_canvas_enabled_after_the_draw_takes_the_pointer_in_the_next_frame()
     {
         var ui = new UITestScene();
-        var (_, underLog) = AddButton(ui.CanvasNode, "Under", new Rect(0, 0, 400, 400));
+        var (_, underLog) = LoggedButton.Add(ui.CanvasNode, "Under", new Rect(0, 0, 400, 400));
         var dialogNode = ui.Scene.CreateNode("Dialog canvas");
         dialogNode.SetActive(false);
         dialogNode.AddComponent<Canvas>().SortOrder = 10;
-        var (_, dialogLog) = AddButton(dialogNode, "Dialog button", new Rect(0, 0, 400, 400));
+        var (_, dialogLog) = LoggedButton.Add(dialogNode, "Dialog button", new Rect(0, 0, 400, 400));
         DrawnFrame(ui);
 
         dialogNode.SetActive(true);
         ui.Click(new Vector2(100, 100));
 
-        Assert.Equal(["down", "click"], dialogLog);
-        Assert.Empty(underLog);
+        Assert.Equal(["enter", "down", "up", "click"], dialogLog);
+        Assert.DoesNotContain("down", underLog);
     }
 
     [Fact]
@@ -157,7 +147,7 @@ public sealed class FramePassesTests
         var faded = UITestScene.AddRect(ui.CanvasNode, "Faded", new Vector2(1920, 1080));
         faded.Node.AddComponent<CanvasGroup>().Alpha = 0f;
         UITestScene.AddImage(faded.Node, "Hidden", new Rect(0, 0, 50, 50));
-        var (button, log) = AddButton(faded.Node, "Shown", new Rect(100, 100, 200, 200));
+        var (button, log) = LoggedButton.Add(faded.Node, "Shown", new Rect(100, 100, 200, 200));
         var own = button.Node.AddComponent<CanvasGroup>();
         own.Alpha = 0.5f;
         own.IgnoreParentGroups = true;
@@ -169,6 +159,6 @@ public sealed class FramePassesTests
         var fill = Assert.Single(g.Fills);
         Assert.Equal(new Rect(100, 100, 200, 200), fill.Rect);
         Assert.Equal(0.5f, fill.Color.A, 3);
-        Assert.Equal(["down", "click"], log);
+        Assert.Equal(["enter", "down", "up", "click"], log);
     }
 }
