@@ -48,7 +48,8 @@ public static class PngCodec
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The decoder reports damage as plain exceptions (and may trip over its own bounds on hostile data).
+            // The decoder reports damage as plain exceptions (and may trip over its own bounds on hostile data). Its
+            // reason is a static shared by all threads, so two files failing at once may swap messages.
             throw new PngFormatException(e.Message, e);
         }
         if (image.Width != width || image.Height != height || image.Data.Length != (long)width * height * 4)
@@ -59,7 +60,8 @@ public static class PngCodec
     /// <summary>True when the bytes start with the PNG signature (a cheap sniff, not a validation).</summary>
     public static bool HasSignature(ReadOnlySpan<byte> data) => data.StartsWith(Signature);
 
-    // Signature, a 13-byte IHDR first, every chunk inside the file, and a size the data could hold.
+    // Signature, a 13-byte IHDR first with a size the data could hold, then every chunk inside the file with its
+    // checksum right, the image data in one run, and IEND.
     private static (int Width, int Height) CheckFraming(ReadOnlySpan<byte> data)
     {
         if (data.Length == 0) throw new PngFormatException("the file is empty");
@@ -86,9 +88,8 @@ public static class PngCodec
                 throw new PngFormatException($"the chunk at byte {pos} claims {length} bytes, more than the file holds");
             var type = data.Slice(pos + 4, 4);
             var body = data.Slice(pos + 8, (int)length);
-            string name = System.Text.Encoding.ASCII.GetString(type);
             if (PngChecksum.Of(type, body) != BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]))
-                throw new PngFormatException($"chunk {name} at byte {pos} has a wrong checksum");
+                throw new PngFormatException($"chunk {System.Text.Encoding.ASCII.GetString(type)} at byte {pos} has a wrong checksum");
             bool idat = type.SequenceEqual("IDAT"u8);
             if (idat && idatEnded) throw new PngFormatException($"the image data is split by another chunk before byte {pos}");
             idatEnded |= idatSeen && !idat;
@@ -96,6 +97,7 @@ public static class PngCodec
             ended = type.SequenceEqual("IEND"u8);
             pos += 12 + (int)length;
         }
+        if (!ended) throw new PngFormatException("the file ends before its IEND chunk");
         return ((int)width, (int)height);
     }
 

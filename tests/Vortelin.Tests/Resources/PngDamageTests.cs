@@ -77,6 +77,7 @@ public sealed class PngDamageTests
     [InlineData("bad checksum", "chunk IDAT at byte 33 has a wrong checksum")]
     [InlineData("empty", "the file is empty")]
     [InlineData("cut in the image data", "more than the file holds")]
+    [InlineData("no IEND", "ends before its IEND")]
     [InlineData("image data split by another chunk", "split by another chunk")]
     [InlineData("unknown row filter", "invalid filter")]
     [InlineData("too few rows", "not enough pixels")]
