@@ -36,8 +36,8 @@ public sealed class Canvas : Component
     [NonSerialized]
     internal long RegistrationIndex;
 
-    /// <summary>Graphics of this canvas in draw order, filled by the layout pass.</summary>
-    internal readonly List<Graphic> DrawList = new();
+    /// <summary>This canvas as the last layout pass left it, in drawing order.</summary>
+    internal readonly UIDrawList DrawList = new();
 
     [NonSerialized]
     internal bool IsRoot;

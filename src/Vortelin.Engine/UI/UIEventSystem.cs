@@ -12,8 +12,12 @@ public sealed partial class UIEventSystem : IEngineSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
+    private readonly UILayoutPass _layout = new();
     private long _registrations;
-    private int _layoutFrame;
+    private Vector2 _laidOutScreen;
+    private Rect _laidOutSafeArea;
+    private int _drawnFrame = -1;
+    private bool _canvasesChanged;
 
     private UIEventSystem(GameEngine engine)
     {
@@ -76,232 +80,50 @@ public sealed partial class UIEventSystem : IEngineSystem
     /// <summary>Canvases in draw order, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    internal List<Canvas> CanvasList => _canvases;
+
+    /// <summary>Layout passes run so far.</summary>
+    internal int LayoutPasses => _layout.Number;
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
         canvas.RegistrationIndex = _registrations++;
         _canvases.Add(canvas);
+        _canvasesChanged = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas) => _canvasesChanged |= _canvases.Remove(canvas);
 
     void IEngineSystem.FrameStart()
     {
-        Layout(null);
+        if (!LastDrawStillShown()) LayOut(forDrawing: false);
         ProcessPointers();
     }
 
     // ------------------------------------------------------------------ layout
 
     /// <summary>
-    /// Lays out every canvas (and draws it when a painter is given). Runs before pointer events each frame and
-    /// again when drawing, so what is hit is what was drawn.
+    /// Lays out every canvas for drawing, after the frame's game code ran. The next frame's pointer events hit
+    /// this same layout (what the player saw) instead of laying out again.
     /// </summary>
-    internal void Layout(UIPainter? painter)
+    internal void LayOutForDrawing() => LayOut(forDrawing: true);
+
+    private void LayOut(bool forDrawing)
     {
-        _layoutFrame++;
         SortCanvases();
-        var screenSize = ScreenSize;
-        float screenW = screenSize.X, screenH = screenSize.Y;
-        // A minimised window shows nothing and takes no pointer.
-        bool visible = screenW > 0f && screenH > 0f;
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            canvas.DrawList.Clear();
-            if (!visible) continue;
-            canvas.IsRoot = canvas.Node.Parent?.GetComponentInParent<Canvas>(includeInactive: true) == null;
-            if (!canvas.IsRoot)
-            {
-                // Laid out (and drawn) as a plain rectangle of the canvas above it.
-                canvas.RectTransform.RootCanvas = null;
-                continue;
-            }
-            if (!canvas.IsActiveAndEnabled) continue;
-            float s = canvas.ComputeScaleFactor();
-            var rt = canvas.RectTransform;
-            rt.RootCanvas = canvas;
-            rt.Pivot = Vector2.Zero;
-            var size = new Vector2(screenW / s, screenH / s);
-            rt.SizeDelta = size;
-            // Canvas space: origin bottom-left, y up, canvas units; screen: origin top-left, y down, pixels.
-            var toScreen = new Matrix3x2(s, 0f, 0f, -s, 0f, screenH);
-            var state = new VisitState
-            {
-                Canvas = canvas,
-                Painter = painter,
-                Alpha = 1f,
-                Interactable = true,
-                Blocks = true,
-            };
-            Visit(canvas.Node, rt, toScreen, size, ref state, isCanvasRoot: true);
-        }
+        _laidOutScreen = ScreenSize;
+        _laidOutSafeArea = SafeAreaRect;
+        _layout.Run(_canvases, _laidOutScreen, _laidOutSafeArea);
+        _drawnFrame = forDrawing ? _engine.Clock.FrameCount : -1;
+        _canvasesChanged = false;
     }
 
-    private struct VisitState
-    {
-        public Canvas Canvas;
-        public UIPainter? Painter;
-        public float Alpha;
-        public bool Interactable;
-        public bool Blocks;
-        public Rect Clip;
-        public bool Clipped;
-    }
-
-    private void Visit(Node node, RectTransform parentRect, Matrix3x2 parentMatrix, Vector2 parentSize, ref VisitState inherited,
-        bool isCanvasRoot = false)
-    {
-        RectTransform? rt = null;
-        CanvasGroup? group = null;
-        bool mask = false;
-        LinearLayoutGroup? layoutGroup = null;
-        SafeArea? safeArea = null;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r when !r.IsDestroyed:
-                    rt ??= r;
-                    break;
-                case CanvasGroup g when g.IsActiveAndEnabled:
-                    group ??= g;
-                    break;
-                case RectMask m when m.IsActiveAndEnabled:
-                    mask = true;
-                    break;
-                case LinearLayoutGroup l when l.IsActiveAndEnabled:
-                    layoutGroup ??= l;
-                    break;
-                case SafeArea sa when sa.IsActiveAndEnabled:
-                    safeArea ??= sa;
-                    break;
-            }
-        }
-
-        var state = inherited;
-        Matrix3x2 matrix;
-        Vector2 size;
-        if (rt == null)
-        {
-            // A node without a rectangle is see-through: its children lay out in the parent's rectangle.
-            rt = parentRect;
-            matrix = parentMatrix;
-            size = parentSize;
-        }
-        else if (isCanvasRoot)
-        {
-            matrix = parentMatrix;
-            size = parentSize;
-            Store(rt, matrix, size);
-        }
-        else
-        {
-            safeArea?.Apply(rt, ScreenSize, SafeAreaRect);
-            layoutGroup?.FitOwnSize(rt);
-            size = rt.SizeIn(parentSize);
-            var pivotPos = rt.PivotPositionIn(parentSize, parentRect.Pivot);
-            var ls = node.LocalScale;
-            var rot = UIMath.PlanarRotation(node.LocalRotation);
-            var local = new Matrix3x2(ls.X * rot.X, ls.X * rot.Y, -ls.Y * rot.Y, ls.Y * rot.X, pivotPos.X, pivotPos.Y);
-            matrix = local * parentMatrix;
-            Store(rt, matrix, size);
-        }
-
-        if (group != null)
-        {
-            if (group.IgnoreParentGroups)
-            {
-                state.Alpha = group.Alpha;
-                state.Interactable = group.Interactable;
-                state.Blocks = group.BlocksRaycasts;
-            }
-            else
-            {
-                state.Alpha *= group.Alpha;
-                state.Interactable &= group.Interactable;
-                state.Blocks &= group.BlocksRaycasts;
-            }
-        }
-        if (!ReferenceEquals(rt, parentRect) || isCanvasRoot)
-        {
-            rt.EffectiveAlpha = state.Alpha;
-            rt.GroupInteractable = state.Interactable;
-            rt.GroupBlocksRaycasts = state.Blocks;
-        }
-
-        layoutGroup?.Arrange(node);
-
-        var painter = state.Painter;
-        if (painter != null) painter.SetTarget(rt);
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-            g.Canvas = state.Canvas;
-            g.ClipRect = state.Clip;
-            g.Clipped = state.Clipped;
-            g.LayoutFrame = _layoutFrame;
-            state.Canvas.DrawList.Add(g);
-            if (painter != null && state.Alpha > 0f)
-            {
-                try
-                {
-                    g.Draw(painter, state.Alpha);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"{g.GetType().Name}.Draw on '{node.Name}'");
-                }
-            }
-        }
-
-        bool pushedClip = false;
-        if (mask)
-        {
-            var bounds = UIMath.TransformBounds(new Rect(-size.X * rt.Pivot.X, -size.Y * rt.Pivot.Y, size.X, size.Y), matrix);
-            state.Clip = state.Clipped ? bounds.Intersect(state.Clip) : bounds;
-            state.Clipped = true;
-            if (painter != null)
-            {
-                painter.PushScreenClip(state.Clip);
-                pushedClip = true;
-            }
-        }
-
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child.ActiveInHierarchy) continue;
-            Visit(child, rt, matrix, size, ref state);
-        }
-
-        if (painter != null && state.Alpha > 0f)
-        {
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not IUIDrawAfterChildren late || !components[i].IsActiveAndEnabled) continue;
-                painter.SetTarget(rt);
-                try
-                {
-                    late.DrawAfterChildren(painter, state.Alpha);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"{components[i].GetType().Name}.DrawAfterChildren on '{node.Name}'");
-                }
-            }
-        }
-        if (pushedClip) painter!.PopClip();
-    }
-
-    private static void Store(RectTransform rt, in Matrix3x2 matrix, Vector2 size)
-    {
-        rt.ScreenMatrix = matrix;
-        rt.ScreenInverse = Matrix3x2.Invert(matrix, out var inv) ? inv : Matrix3x2.Identity;
-        rt.LaidOutSize = size;
-    }
+    // Whether the layout of the last draw is still what is on screen: drawn right after the previous frame, with
+    // the same screen and the same canvases. Otherwise (no draw, a headless run, a resized window) lay out anew.
+    private bool LastDrawStillShown() =>
+        _drawnFrame >= 0 && _drawnFrame == _engine.Clock.FrameCount - 1 && !_canvasesChanged &&
+        _laidOutScreen == ScreenSize && _laidOutSafeArea == SafeAreaRect;
 
     private void SortCanvases()
     {
@@ -328,39 +150,8 @@ public sealed partial class UIEventSystem : IEngineSystem
     // ------------------------------------------------------------------ hit testing
 
     /// <summary>The top-most raycast target under a screen point, or null.</summary>
-    public Graphic? Raycast(Vector2 screen)
-    {
-        for (int c = _canvases.Count - 1; c >= 0; c--)
-        {
-            var list = _canvases[c].DrawList;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                var g = list[i];
-                if (IsHit(g, screen)) return g;
-            }
-        }
-        return null;
-    }
+    public Graphic? Raycast(Vector2 screen) => UIHitTest.Top(_canvases, screen, _layout.Number);
 
     /// <summary>Every raycast target under a screen point, top-most first.</summary>
-    public void RaycastAll(Vector2 screen, List<Graphic> results)
-    {
-        for (int c = _canvases.Count - 1; c >= 0; c--)
-        {
-            var list = _canvases[c].DrawList;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                if (IsHit(list[i], screen)) results.Add(list[i]);
-            }
-        }
-    }
-
-    private bool IsHit(Graphic g, Vector2 screen)
-    {
-        if (!g.RaycastTarget || g.LayoutFrame != _layoutFrame || !g.IsActiveAndEnabled) return false;
-        var rt = g.RectTransform;
-        if (!rt.GroupBlocksRaycasts) return false;
-        if (g.Clipped && !g.ClipRect.Contains(screen)) return false;
-        return g.HitTest(screen);
-    }
+    public void RaycastAll(Vector2 screen, List<Graphic> results) => UIHitTest.All(_canvases, screen, _layout.Number, results);
 }

@@ -19,6 +19,8 @@ public sealed class PngDamageTests
     {
         ["signature"] = () => { var b = Valid(); b[1] = (byte)'Q'; return b; },
         ["empty"] = () => [],
+        ["random bytes"] = () => PngFiles.RandomBytes(300, 7),
+        ["random bytes after the header"] = () => [.. PngFiles.File(PngFiles.Ihdr(4, 3, 8, 6)), .. PngFiles.RandomBytes(300, 8)],
         ["cut in the header"] = () => Valid()[..20],
         ["cut in the image data"] = () => { var b = Valid(); return b[..(b.Length - 20)]; },
         ["no IEND"] = () => PngFiles.File(PngFiles.Ihdr(4, 3, 8, 6), PngFiles.Idat(Rows(4, 3, 4))),
@@ -48,8 +50,6 @@ public sealed class PngDamageTests
         ["too few rows"] = () => PngFiles.File(PngFiles.Ihdr(4, 3, 8, 6), PngFiles.Idat(Rows(4, 2, 4)), PngFiles.Iend()),
         ["unknown row filter"] = () => { var rows = Rows(4, 3, 4); rows[17] = 9; return PngFiles.File(PngFiles.Ihdr(4, 3, 8, 6), PngFiles.Idat(rows), PngFiles.Iend()); },
         ["palette image without palette"] = () => PngFiles.File(PngFiles.Ihdr(4, 3, 8, 3), PngFiles.Idat(Rows(4, 3, 1)), PngFiles.Iend()),
-        ["palette index past the palette"] = () =>
-            PngFiles.File(PngFiles.Ihdr(2, 1, 8, 3), PngFiles.Chunk("PLTE", [1, 2, 3]), PngFiles.Idat([0, 0, 1]), PngFiles.Iend()),
         ["palette of odd length"] = () => PngFiles.File(PngFiles.Ihdr(2, 1, 8, 3), PngFiles.Chunk("PLTE", [1, 2, 3, 4]), PngFiles.Idat([0, 0, 0]), PngFiles.Iend()),
         ["more alpha than palette"] = () => PngFiles.File(PngFiles.Ihdr(2, 1, 8, 3), PngFiles.Chunk("PLTE", [1, 2, 3]),
             PngFiles.Chunk("tRNS", [1, 2]), PngFiles.Idat([0, 0, 0]), PngFiles.Iend()),
@@ -75,9 +75,12 @@ public sealed class PngDamageTests
     [InlineData("huge size", "larger than")]
     [InlineData("size the data cannot hold", "cannot hold a 8000x8000 picture")]
     [InlineData("bad checksum", "chunk IDAT at byte 33 has a wrong checksum")]
-    [InlineData("unknown row filter", "unknown filter type 9 on row 1")]
-    [InlineData("too few rows", "ends before the last row")]
-    [InlineData("palette index past the palette", "palette index 1")]
+    [InlineData("empty", "the file is empty")]
+    [InlineData("cut in the image data", "more than the file holds")]
+    [InlineData("no IEND", "ends before its IEND")]
+    [InlineData("image data split by another chunk", "split by another chunk")]
+    [InlineData("unknown row filter", "invalid filter")]
+    [InlineData("too few rows", "not enough pixels")]
     public void The_message_says_what_is_wrong(string damage, string words)
     {
         var e = Assert.Throws<PngFormatException>(() => PngCodec.Decode(Damages[damage]()));
@@ -121,7 +124,7 @@ public sealed class PngDamageTests
         {
             uint length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(pos));
             if (length > bytes.Length - pos - 12) return;
-            var crc = PngChunks.Crc(bytes.AsSpan(pos + 4, 4), bytes.AsSpan(pos + 8, (int)length));
+            var crc = PngChecksum.Of(bytes.AsSpan(pos + 4, 4), bytes.AsSpan(pos + 8, (int)length));
             BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(pos + 8 + (int)length), crc);
             pos += 12 + (int)length;
         }

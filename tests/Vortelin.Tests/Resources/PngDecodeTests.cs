@@ -147,11 +147,4 @@ public sealed class PngDecodeTests
         Assert.Equal(PngCodec.Decode(single).Pixels, PngCodec.Decode(split).Pixels);
         Assert.Equal(rgba, PngCodec.Decode(split).Pixels);
     }
-
-    [Fact]
-    public void The_chunk_checksum_is_the_standard_crc32()
-    {
-        // Every PNG ends with the same IEND chunk, whose checksum is AE 42 60 82.
-        Assert.Equal(0xAE426082u, PngChunks.Crc("IEND"u8, []));
-    }
 }

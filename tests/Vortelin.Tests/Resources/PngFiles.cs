@@ -20,7 +20,7 @@ internal static class PngFiles
         BinaryPrimitives.WriteUInt32BigEndian(chunk, (uint)data.Length);
         typeBytes.CopyTo(chunk, 4);
         data.CopyTo(chunk, 8);
-        uint crc = PngChunks.Crc(typeBytes, data);
+        uint crc = PngChecksum.Of(typeBytes, data);
         BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), goodCrc ? crc : ~crc);
         return chunk;
     }

@@ -17,25 +17,12 @@ public class HitTestingTests
         public void OnPointerDown(PointerEventData data) => Downs++;
     }
 
-    private static (Button Button, List<string> Log) AddButton(Node parent, string name, Rect screen)
-    {
-        var image = UITestScene.AddImage(parent, name, screen);
-        var button = image.Node.AddComponent<Button>();
-        var log = new List<string>();
-        button.Click += () => log.Add("click");
-        button.Down += () => log.Add("down");
-        button.Up += () => log.Add("up");
-        button.Enter += () => log.Add("enter");
-        button.Exit += () => log.Add("exit");
-        return (button, log);
-    }
-
     [Fact]
     public void Later_siblings_are_on_top_and_take_the_pointer_first()
     {
         var ui = new UITestScene();
-        var (under, underLog) = AddButton(ui.CanvasNode, "Under", new Rect(100, 100, 300, 300));
-        var (over, overLog) = AddButton(ui.CanvasNode, "Over", new Rect(200, 200, 300, 300));
+        var (under, underLog) = LoggedButton.Add(ui.CanvasNode, "Under", new Rect(100, 100, 300, 300));
+        var (over, overLog) = LoggedButton.Add(ui.CanvasNode, "Over", new Rect(200, 200, 300, 300));
         ui.Frame();
 
         ui.Click(new Vector2(250, 250));
@@ -59,10 +46,10 @@ public class HitTestingTests
     {
         var ui = new UITestScene();
         ui.Canvas.SortOrder = 5;
-        var (top, topLog) = AddButton(ui.CanvasNode, "OnTop", new Rect(0, 0, 500, 500));
+        var (top, topLog) = LoggedButton.Add(ui.CanvasNode, "OnTop", new Rect(0, 0, 500, 500));
         var otherNode = ui.Scene.CreateNode("Other canvas");
         otherNode.AddComponent<Canvas>().SortOrder = 1;
-        var (_, belowLog) = AddButton(otherNode, "Below", new Rect(0, 0, 500, 500));
+        var (_, belowLog) = LoggedButton.Add(otherNode, "Below", new Rect(0, 0, 500, 500));
         ui.Frame();
 
         ui.Click(new Vector2(100, 100));
@@ -75,7 +62,7 @@ public class HitTestingTests
     public void Ui_takes_the_pointer_before_the_world_and_the_world_gets_what_falls_through()
     {
         var ui = new UITestScene();
-        var (_, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
+        var (_, log) = LoggedButton.Add(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var world = ui.Scene.CreateNode("Prop place");
         var clickable = world.AddComponent<WorldClickable>();
         ui.System.WorldPointerTarget = _ => world;
@@ -110,7 +97,7 @@ public class HitTestingTests
     public void A_transparent_fading_group_blocks_the_pointer_unless_told_not_to(bool blocksRaycasts, bool buttonClicked)
     {
         var ui = new UITestScene();
-        var (_, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
+        var (_, log) = LoggedButton.Add(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var cover = UITestScene.AddImage(ui.CanvasNode, "Cover", new Rect(0, 0, 1920, 1080));
         var group = cover.Node.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -135,7 +122,7 @@ public class HitTestingTests
         var ui = new UITestScene();
         var panel = UITestScene.AddRect(ui.CanvasNode, "Panel", new Vector2(1920, 1080));
         var group = panel.Node.AddComponent<CanvasGroup>();
-        var (button, log) = AddButton(panel.Node, "Button", new Rect(0, 0, 400, 400));
+        var (button, log) = LoggedButton.Add(panel.Node, "Button", new Rect(0, 0, 400, 400));
         group.Interactable = false;
         ui.Frame();
 
@@ -157,7 +144,7 @@ public class HitTestingTests
         var viewport = UITestScene.AddImage(ui.CanvasNode, "Viewport", new Rect(0, 0, 200, 200));
         viewport.RaycastTarget = false;
         viewport.Node.AddComponent<RectMask>();
-        var (_, log) = AddButton(viewport.Node, "Wide", new Rect(0, 0, 600, 100));
+        var (_, log) = LoggedButton.Add(viewport.Node, "Wide", new Rect(0, 0, 600, 100));
         ui.Frame();
 
         ui.Click(new Vector2(400, 50));
@@ -174,7 +161,7 @@ public class HitTestingTests
     public void Releasing_away_from_the_button_does_not_click_it()
     {
         var ui = new UITestScene();
-        var (_, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
+        var (_, log) = LoggedButton.Add(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         ui.Frame();
         ui.Input.Press(new Vector2(100, 100));
         ui.Frame();
@@ -189,7 +176,7 @@ public class HitTestingTests
     public void Texts_let_the_pointer_through_to_the_button_under_them_and_hover_reaches_the_parent()
     {
         var ui = new UITestScene();
-        var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
+        var (button, log) = LoggedButton.Add(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         var label = UITestScene.AddRect(button.Node, "Label", new Vector2(400, 400)).Node.AddComponent<Text>();
         label.Value = "PLAY";
         label.RaycastTarget = true; // a label that takes hits still clicks the button it belongs to
@@ -203,7 +190,7 @@ public class HitTestingTests
     public void A_button_that_is_not_interactable_raises_nothing()
     {
         var ui = new UITestScene();
-        var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
+        var (button, log) = LoggedButton.Add(ui.CanvasNode, "Button", new Rect(0, 0, 400, 400));
         button.Interactable = false;
         ui.Frame();
         ui.Click(new Vector2(100, 100));
@@ -215,7 +202,7 @@ public class HitTestingTests
     public void Fingers_press_buttons_like_the_mouse_and_stop_hovering_when_lifted()
     {
         var ui = new UITestScene();
-        var (button, log) = AddButton(ui.CanvasNode, "Button", new Rect(500, 500, 400, 400));
+        var (button, log) = LoggedButton.Add(ui.CanvasNode, "Button", new Rect(500, 500, 400, 400));
         ui.Frame();
         ui.Input.TouchDown(3, new Vector2(600, 600));
         ui.Frame();

@@ -2,7 +2,7 @@ using Vortelin.Engine.Rendering;
 
 namespace Vortelin.Engine.UI;
 
-/// <summary>Draws every canvas, lowest sort order first, over the world.</summary>
+/// <summary>The screen overlay that lays the canvases out and paints them, lowest sort order first, over the world.</summary>
 public sealed class UIRenderer : IScreenOverlay
 {
     private readonly UIEventSystem _system;
@@ -20,7 +20,8 @@ public sealed class UIRenderer : IScreenOverlay
             _system.TextMeasurer = new GraphicsTextMeasurer(graphics);
         if (_painter == null) _painter = new UIPainter(graphics);
         else _painter.Reset(graphics);
-        _system.Layout(_painter);
+        _system.LayOutForDrawing();
+        UIPaintPass.Paint(_system.CanvasList, _painter);
         _painter.Reset(graphics);
     }
 }

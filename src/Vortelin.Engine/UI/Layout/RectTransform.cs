@@ -26,7 +26,7 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
-    // Filled by the layout pass (UIEventSystem) every frame; never authored or saved.
+    // Filled by the layout pass (UILayoutPass) every frame; never authored or saved.
     [NonSerialized]
     internal Matrix3x2 ScreenMatrix = Matrix3x2.Identity;
     [NonSerialized]
