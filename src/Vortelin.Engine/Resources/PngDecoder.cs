@@ -152,8 +152,10 @@ internal static class PngDecoder
         var h = new Header { BitDepth = body[8], ColorType = body[9] };
         if (width == 0 || height == 0) throw Fail($"the picture is {width}x{height}; both sides must be at least 1");
         if (width > PngCodec.MaxSide || height > PngCodec.MaxSide || (long)width * height > PngCodec.MaxPixels)
+        {
             throw Fail($"the picture is {width}x{height}, larger than the {PngCodec.MaxSide} pixels per side and " +
                        $"{PngCodec.MaxPixels} pixels in all this game accepts");
+        }
         h.Width = (int)width;
         h.Height = (int)height;
         h.Channels = h.ColorType switch

@@ -198,7 +198,7 @@ public sealed partial class UIEventSystem : IEngineSystem
         }
         else
         {
-            safeArea?.Apply(rt, ScreenSize, SafeAreaRect);
+            if (safeArea != null) SafeArea.Apply(rt, ScreenSize, SafeAreaRect);
             layoutGroup?.FitOwnSize(rt);
             size = rt.SizeIn(parentSize);
             var pivotPos = rt.PivotPositionIn(parentSize, parentRect.Pivot);
