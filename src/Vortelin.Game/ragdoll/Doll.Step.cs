@@ -180,10 +180,14 @@ public partial class Doll
             TotalBoneBreaksCount++;
             if (!IsTorn(HeadName) && !IsTorn(Spine3Name) && !IsTorn(Spine2Name) &&
                 Array.IndexOf(BonesToSlowmo, part.Desc) >= 0)
+            {
                 SlowMo();
+            }
             if (Game.Instanse?.Goal is { Type: GoalType.Bones } goal &&
                 (string.IsNullOrEmpty(goal.Additional) || goal.Additional == part.Desc))
+            {
                 App.UserData.GoalValue.Add(1f);
+            }
             if (!BrokenBones.ContainsKey(name))
             {
                 BrokenBones[name] = 0;
@@ -195,7 +199,9 @@ public partial class Doll
         if (OuchSound != null && !IsScreaming && !BrokenBones.ContainsKey(HeadName) && d > MinDamage &&
             Behaviour != DollBehaviourType.Relax && GameRandom.Range(0, 2) == 1 &&
             (part.Desc == "Head" || part.Desc == "Spine"))
+        {
             OuchSound.Play(Math.Clamp(d / (MinDamage * 1.5f), 0f, 1f));
+        }
         PartHit?.Invoke(part, damageScore);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
@@ -132,6 +133,8 @@ public partial class Doll : BaseShopElement
     public new bool IsAlive => !BrokenBones.ContainsKey(HeadName);
 
     /// <summary>The global time scale, as a property the tween engine can animate.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "The tween that eases the time scale back has the doll as its target, so it dies with the doll.")]
     public float TimeScale
     {
         get => Time.TimeScale;

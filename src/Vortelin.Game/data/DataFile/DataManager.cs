@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
+using Vortelin.Play;
 
 namespace Base.Data;
 
@@ -14,6 +16,7 @@ public sealed class DataManager : DataManagerBase<GameData>
     public GameData gameData = new();
 
     /// <summary>The live manager, if any.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = Justifications.DesignedNames)]
     public static DataManager? instance { get; private set; }
 
     /// <summary>The configuration in use.</summary>
@@ -66,7 +69,7 @@ public sealed class DataManager : DataManagerBase<GameData>
     /// Starts from fresh records and takes what the data file holds: its configuration and its player record,
     /// each when present. A missing or unreadable file leaves the fresh records. Raises <see cref="OnLoaded"/>.
     /// </summary>
-    public new static void Load()
+    public static new void Load()
     {
         GameConfig = new GameConfig();
         UserData = new UserData();

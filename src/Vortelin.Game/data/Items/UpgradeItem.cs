@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+using Vortelin.Play;
+
 namespace Base.Data;
 
 /// <summary>An item upgraded in levels; price and value grow linearly with the level.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = Justifications.DesignedNames)]
 public class UpgradeItem
 {
     public string name = string.Empty;
