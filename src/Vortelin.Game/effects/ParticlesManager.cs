@@ -10,7 +10,7 @@ namespace Vortelin.Play;
 /// </summary>
 public class ParticlesManager : Component
 {
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = Justifications.DesignedNames)]
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static ParticlesManager? instance { get; private set; }
 
     private static readonly Dictionary<string, ParticleElement> Elements = new(StringComparer.Ordinal);

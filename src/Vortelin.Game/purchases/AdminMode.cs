@@ -14,7 +14,7 @@ public sealed class AdminMode : Component
     private static bool _isOn;
 
     /// <summary>The last created switch component.</summary>
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = Justifications.DesignedNames)]
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static AdminMode? instance { get; private set; }
 
     /// <summary>Raised with the new value when the switch is turned on or off.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
-using Vortelin.Play;
 
 namespace Base.Data;
 
@@ -16,7 +15,7 @@ public sealed class DataManager : DataManagerBase<GameData>
     public GameData gameData = new();
 
     /// <summary>The live manager, if any.</summary>
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = Justifications.DesignedNames)]
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static DataManager? instance { get; private set; }
 
     /// <summary>The configuration in use.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
-using Vortelin.Play;
 
 namespace Base.Data;
 
@@ -8,7 +7,8 @@ namespace Base.Data;
 /// A catalogue of unlockable items of one kind, with the selected one. The game's own shop does not use it; it
 /// belongs to the shared data layer.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = Justifications.DesignedNames)]
+[SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "The shared data layer keeps the lower-camel member names the game was designed with; its callers use them.")]
 public class ItemDatas<T> where T : ItemData
 {
     public T? _current;
