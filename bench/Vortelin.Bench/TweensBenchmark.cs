@@ -69,7 +69,7 @@ public sealed class AnimationBenchmark : IBenchmark
         ];
         for (int n = 0; n < 200; n++)
         {
-            new Node("part" + n, root);
+            _ = new Node("part" + n, root);
             foreach (var property in properties)
             {
                 var curve = new AnimationCurve();

@@ -20,8 +20,8 @@ namespace Vortelin.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    [ThreadStatic] private static GameEngine? t_current;
-    private static GameEngine? s_main;
+    [ThreadStatic] private static GameEngine? _current;
+    private static GameEngine? _main;
 
     private readonly ComponentUpdateList _updates = new(Phase.Update);
     private readonly ComponentUpdateList _lateUpdates = new(Phase.LateUpdate);
@@ -41,14 +41,14 @@ public sealed class GameEngine
         Input = new InputSystem();
         MainThread = new MainThreadQueue();
         MakeCurrent();
-        s_main ??= this;
+        _main ??= this;
     }
 
     /// <summary>The engine of this thread (the last one created or made current on it).</summary>
-    public static GameEngine Current => t_current ?? s_main ??
+    public static GameEngine Current => _current ?? _main ??
         throw new InvalidOperationException("No engine is running on this thread.");
 
-    public static GameEngine? CurrentOrNull => t_current ?? s_main;
+    public static GameEngine? CurrentOrNull => _current ?? _main;
 
     public GameClock Clock { get; }
 
@@ -73,13 +73,13 @@ public sealed class GameEngine
     /// <summary>Raised when the application pauses (true) or resumes (false), after the components.</summary>
     public event Action<bool>? PauseChanged;
 
-    public void MakeCurrent() => t_current = this;
+    public void MakeCurrent() => _current = this;
 
     /// <summary>Makes this the engine that threads without their own engine see (the game's process-wide engine).</summary>
     public void MakeMain()
     {
-        s_main = this;
-        t_current = this;
+        _main = this;
+        _current = this;
     }
 
     // ------------------------------------------------------------------ systems
@@ -209,7 +209,10 @@ public sealed class GameEngine
         c.EnableCalled = true;
         Invoke(c, static x => x.OnEnable(), "OnEnable");
         if (!c.EnableCalled) return; // disabled itself inside OnEnable
-        if (c.Started) RegisterUpdates(c);
+        if (c.Started)
+        {
+            RegisterUpdates(c);
+        }
         else if (!c.PendingStart)
         {
             c.PendingStart = true;

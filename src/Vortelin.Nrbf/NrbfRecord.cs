@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Nrbf.Format;
 using Vortelin.Nrbf.Reading;
 using Vortelin.Nrbf.Shapes;
@@ -15,6 +16,8 @@ public delegate void MemberSetter<T, in TValue>(ref T target, TValue value);
 /// record follow the class's own members, named "Base+member" as the .NET Framework names inherited fields.
 /// Declare a record as a static field of its class; declaration completes on first use.
 /// </summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types",
+    Justification = "A record is declared as NrbfRecord<T>.Class(...), Value(...) or Derived(...): the record type is named once, where it is declared.")]
 public sealed class NrbfRecord<T> : NrbfShape<T?>, IObjectWriter
 {
     private readonly string? _library;

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Nrbf.Format;
 using Vortelin.Nrbf.Shapes;
 
 namespace Vortelin.Nrbf;
 
 /// <summary>The shapes of primitive values, strings, boxed values and the platform's collections.</summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name",
+    Justification = "Each shape is named after the format's primitive type that it reads and writes.")]
 public static class NrbfShapes
 {
     internal static readonly PrimitiveShape<bool> BooleanShape = new(PrimitiveType.Boolean, (o, v) => o.Byte(v ? (byte)1 : (byte)0), b => b != 0);

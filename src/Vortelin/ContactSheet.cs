@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
@@ -12,6 +13,7 @@ namespace Vortelin;
 /// taken by a sandbox run of this same executable before the launch, two sheets with the middle of those
 /// screenshots side by side, and every icon. With --headless only the icons are written, as they need no window.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: the contact-sheet tool prints the sheets it made and what failed.")]
 public static class ContactSheet
 {
     public const string SheetCharacter = "Simple";
@@ -124,7 +126,9 @@ public static class ContactSheet
                      "--data-dir", DataPaths.Root, "--frames", ScreenshotFrames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--screenshot", file,
                  })
+        {
             start.ArgumentList.Add(arg);
+        }
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

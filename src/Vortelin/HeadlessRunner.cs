@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 using Vortelin.Play;
 
 namespace Vortelin;
 
 /// <summary>The game loop without window or sound: fixed 1/60 s frames as fast as the CPU allows.</summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: a headless run prints its report and its errors to the terminal.")]
 public static class HeadlessRunner
 {
     public static int Run(LaunchOptions options)
@@ -19,13 +21,19 @@ public static class HeadlessRunner
             return 2;
         }
         var host = new HeadlessHost(engine);
-        if (options.Frames is { } frames) host.RunFrames(frames);
+        if (options.Frames is { } frames)
+        {
+            host.RunFrames(frames);
+        }
         else if (options.Scene == SandboxSettings.SceneName)
         {
             // The sandbox ends its run itself (rest, or its time limit); the frame cap only guards a broken scene.
             const int frameCap = 60 * 60 * 30;
             bool ended = host.RunUntil(() => SandboxRun.LastReport != null || engine.QuitRequested, frameCap);
-            if (SandboxRun.LastReport is { } report) Console.WriteLine(report.ToText());
+            if (SandboxRun.LastReport is { } report)
+            {
+                Console.WriteLine(report.ToText());
+            }
             else
             {
                 Console.Error.WriteLine(ended ? "The sandbox quit before its run ended." : "The sandbox run did not end.");

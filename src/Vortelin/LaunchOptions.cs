@@ -109,7 +109,9 @@ public sealed class LaunchOptions
                 case "--power":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float power) ||
                         !(power >= 0f && power <= 1f))
+                    {
                         return Fail("--power takes a number from 0 to 1.", out error);
+                    }
                     options.Power = power;
                     break;
                 case "--seed":

@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Desktop;
-using Vortelin.Engine;
 
 namespace Vortelin;
 
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: usage and argument errors go to the terminal.")]
 public static class Program
 {
     public static int Main(string[] args)

@@ -88,10 +88,10 @@ internal sealed class EventDispatcher
             }
             if (withInt != null) break;
         }
-        if (withInt != null) return (Action<int>)withInt.CreateDelegate(typeof(Action<int>), component);
+        if (withInt != null) return withInt.CreateDelegate<Action<int>>(component);
         if (without != null)
         {
-            var plain = (Action)without.CreateDelegate(typeof(Action), component);
+            var plain = without.CreateDelegate<Action>(component);
             return _ => plain();
         }
         return null;

@@ -30,7 +30,7 @@ public static class SoundBank
     /// <summary>Makes the clips now (at start-up) rather than at the first sound of the game.</summary>
     public static void Prepare() => _ = Clips.Value;
 
-    private static IReadOnlyDictionary<string, AudioClip> Build()
+    private static Dictionary<string, AudioClip> Build()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         void Add(string name, float[] samples) => clips[name] = new AudioClip(name, samples, Synth.SampleRate);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Vortelin.Engine;
@@ -63,7 +64,7 @@ public static class Log
     public static void Write(LogLevel level, string message, string? stackTrace)
     {
         if (level < MinimumLevel) return;
-        var entry = new LogEntry(DateTime.Now, level, message, stackTrace);
+        var entry = new LogEntry(WallClock.Now, level, message, stackTrace);
         lock (Gate)
         {
             foreach (var sink in _sinks)
@@ -98,6 +99,8 @@ public static class Log
     }
 }
 
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+    Justification = "The console sink is where log lines reach the terminal; everything else writes through Log.")]
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
@@ -135,7 +138,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        var name = $"vortelin-{DateTime.Now:yyyyMMdd-HHmmss}.log";
+        var name = $"vortelin-{WallClock.Now:yyyyMMdd-HHmmss}.log";
         return new FileLogSink(System.IO.Path.Combine(dir, name));
     }
 

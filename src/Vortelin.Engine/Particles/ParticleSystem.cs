@@ -369,7 +369,7 @@ public sealed class ParticleSystem : Renderer
 
     private float Signed() => Unit() * 2f - 1f;
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
+    private List<ParticleSystem> Targets(bool withChildren) =>
         withChildren ? ChildSystems() : [this];
 
     private List<ParticleSystem> ChildSystems() =>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -9,11 +10,12 @@ namespace Vortelin.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private DynamicTree.RayCastFilterPre _rayFilter = null!;
-    private DynamicTree.RayCastFilterPost _rayHitFilter = null!;
+    private DynamicTree.RayCastFilterPre _rayFilter;
+    private DynamicTree.RayCastFilterPost _rayHitFilter;
     private int _queryMask;
     private bool _queryTriggers;
 
+    [MemberNotNull(nameof(_rayFilter), nameof(_rayHitFilter))]
     private void InitQueries()
     {
         _rayFilter = AcceptsProxy;

@@ -494,7 +494,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
             if (rb.IsKinematic)
             {
-                if (rb.HasMoveTarget) DriveKinematic(rb, dt);
+                if (rb.HasMoveTarget)
+                {
+                    DriveKinematic(rb, dt);
+                }
                 else if (rb.MovedLastStep)
                 {
                     body.Velocity = default;

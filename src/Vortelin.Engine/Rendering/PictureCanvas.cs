@@ -169,8 +169,9 @@ public sealed class PictureCanvas : IGraphics
     private static IEnumerable<(int X, int Y)> Enumerate(int x0, int y0, int x1, int y1)
     {
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            yield return (x, y);
+        {
+            for (int x = x0; x < x1; x++) yield return (x, y);
+        }
     }
 
     // Source-over onto straight (not premultiplied) RGBA.

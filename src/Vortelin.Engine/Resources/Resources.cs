@@ -19,7 +19,7 @@ public static class Resources
             var library = Volatile.Read(ref _library);
             if (library != null) return library;
             Interlocked.CompareExchange(ref _library, new ResourceLibrary(ResourceLibrary.DefaultRoot), null);
-            return _library!;
+            return _library;
         }
     }
 

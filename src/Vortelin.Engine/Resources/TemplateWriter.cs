@@ -109,8 +109,8 @@ public static class TemplateWriter
         foreach (var member in BindableMembers.Stored(type))
         {
             ctx.Where = $"{type.Name}.{member.Name} on '{component.Node.GetPath(ctx.Root)}'";
-            var value = ValueJson(member.GetValue(component), member.Type, ctx);
-            if (value == ValueJson(member.GetValue(fresh), member.Type, ctx, forDefault: true)) continue;
+            var value = ValueJson(member.GetValue(component), ctx);
+            if (value == ValueJson(member.GetValue(fresh), ctx, forDefault: true)) continue;
             if (!any)
             {
                 w.WriteStartObject("fields");
@@ -124,14 +124,14 @@ public static class TemplateWriter
     }
 
     // One value as compact JSON text, so it can be compared with the default before it is written.
-    private static string ValueJson(object? value, Type declared, WriteContext ctx, bool forDefault = false)
+    private static string ValueJson(object? value, WriteContext ctx, bool forDefault = false)
     {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, Options))
         {
             try
             {
-                WriteValue(writer, value, declared, ctx, 0);
+                WriteValue(writer, value, ctx, 0);
             }
             catch (InvalidOperationException) when (forDefault)
             {
@@ -142,7 +142,7 @@ public static class TemplateWriter
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private static void WriteValue(Utf8JsonWriter w, object? value, Type declared, WriteContext ctx, int depth)
+    private static void WriteValue(Utf8JsonWriter w, object? value, WriteContext ctx, int depth)
     {
         if (depth > MaxDepth) throw Fail(ctx, "the value nests too deeply (a cycle?)");
         switch (value)
@@ -204,13 +204,10 @@ public static class TemplateWriter
                 WriteResource(w, value, ctx);
                 return; // a shape made in code is written out in place, below
             case Array array:
-            {
-                var elementType = array.GetType().GetElementType()!;
                 w.WriteStartArray();
-                foreach (var item in array) WriteValue(w, item, elementType, ctx, depth + 1);
+                foreach (var item in array) WriteValue(w, item, ctx, depth + 1);
                 w.WriteEndArray();
                 return;
-            }
         }
 
         var type = value.GetType();
@@ -221,9 +218,8 @@ public static class TemplateWriter
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elementType = type.GetGenericArguments()[0];
             w.WriteStartArray();
-            foreach (var item in (IList)value) WriteValue(w, item, elementType, ctx, depth + 1);
+            foreach (var item in (IList)value) WriteValue(w, item, ctx, depth + 1);
             w.WriteEndArray();
             return;
         }
@@ -233,7 +229,7 @@ public static class TemplateWriter
             foreach (var member in BindableMembers.Stored(type))
             {
                 w.WritePropertyName(member.Name);
-                WriteValue(w, member.GetValue(value), member.Type, ctx, depth + 1);
+                WriteValue(w, member.GetValue(value), ctx, depth + 1);
             }
             w.WriteEndObject();
             return;

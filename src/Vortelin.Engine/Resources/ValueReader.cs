@@ -193,7 +193,9 @@ internal static class ValueReader
         // Integers: whole numbers only, within the type's range.
         if (!decimal.TryParse(json.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ||
             value != decimal.Truncate(value))
+        {
             throw ctx.Error(path, $"expected a whole number ({TypeName(type)}), got {json.GetRawText()}");
+        }
         try
         {
             return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);

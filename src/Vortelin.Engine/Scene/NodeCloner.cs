@@ -25,7 +25,7 @@ internal static class NodeCloner
         var root = CopyTree(template, map, copies);
         root.Name = template.Name + "(Clone)";
 
-        foreach (var (original, copy) in copies) RemapFields(copy, map);
+        foreach (var (_, copy) in copies) RemapFields(copy, map);
         foreach (var (original, copy) in copies) copy.OnCloned(original);
 
         parent ??= GameEngine.CurrentOrNull?.SceneManager.ActiveScene?.Root;
@@ -84,12 +84,12 @@ internal static class NodeCloner
         {
             var value = field.GetValue(target);
             if (value == null) continue;
-            var copied = CopyValue(value, field.FieldType, map);
+            var copied = CopyValue(value, map);
             if (!ReferenceEquals(copied, value)) field.SetValue(target, copied);
         }
     }
 
-    private static object? CopyValue(object value, Type declared, Dictionary<object, object> map)
+    private static object? CopyValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var mapped)) return mapped;
         switch (value)
@@ -110,7 +110,7 @@ internal static class NodeCloner
                     for (int i = 0; i < copy.Length; i++)
                     {
                         var e = copy.GetValue(i);
-                        if (e != null) copy.SetValue(CopyValue(e, elementType, map), i);
+                        if (e != null) copy.SetValue(CopyValue(e, map), i);
                     }
                 }
                 return copy;
@@ -125,7 +125,7 @@ internal static class NodeCloner
             var source = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, source.Count)!;
             map[value] = copy;
-            foreach (var e in source) copy.Add(e == null || elementType.IsValueType ? e : CopyValue(e, elementType, map));
+            foreach (var e in source) copy.Add(e == null || elementType.IsValueType ? e : CopyValue(e, map));
             return copy;
         }
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(IEnumerable).IsAssignableFrom(type))

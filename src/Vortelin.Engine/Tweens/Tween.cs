@@ -9,7 +9,7 @@ namespace Vortelin.Engine.Tweens;
 /// </summary>
 /// <remarks>
 /// Tween objects are never recycled: a reference kept by game code (a click guard asking <see cref="IsActive"/>,
-/// a later <see cref="Kill"/>) always speaks about the tween it was given, never about a stranger that reused
+/// a later <see cref="Kill(bool)"/>) always speaks about the tween it was given, never about a stranger that reused
 /// the object. Running tweens allocate nothing per frame.
 /// </remarks>
 public abstract partial class Tween

@@ -120,7 +120,7 @@ public sealed class TweenEngine : IEngineSystem
             }
             if (t.IsTargetGone)
             {
-                if (t.Engine is { Verbose: true } engine) engine.LogVerbose($"Tween of destroyed {t.Target} stopped");
+                if (t.Engine is { Verbose: true }) LogVerbose($"Tween of destroyed {t.Target} stopped");
                 t.KillSilently();
                 anyDead = true;
                 continue;
@@ -225,7 +225,7 @@ public sealed class TweenEngine : IEngineSystem
 
     internal EulerHint EulerHintFor(Node node) => _eulerHints.GetOrCreateValue(node);
 
-    internal void LogVerbose(string message) => Log.Info("[Tween] " + message);
+    internal static void LogVerbose(string message) => Log.Info("[Tween] " + message);
 
     private readonly record struct PropertyKey(object Target, string Property);
 

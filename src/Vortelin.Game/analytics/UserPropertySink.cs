@@ -30,7 +30,7 @@ public static class UserPropertySink
         Log.Info($"[Firebase] SetUserProperty {name} = {value}");
         var line = JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["time"] = DateTime.UtcNow.ToString("O"),
+            ["time"] = WallClock.UtcNow.ToString("O"),
             ["kind"] = "user_property",
             ["name"] = name,
             ["value"] = value,

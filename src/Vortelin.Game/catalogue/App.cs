@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SimpleLocalization;
 using Vortelin.Engine;
 using Vortelin.Engine.Tweens;
@@ -12,9 +13,11 @@ namespace Vortelin.Play;
 public static partial class App
 {
     /// <summary>Coins that unlock the level editor.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The prices keep the names of the game's design.")]
     public const int EDITOR_PRICE = 100000;
 
     /// <summary>Coins that unlock manual driving.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The prices keep the names of the game's design.")]
     public const int MANUAL_MODE_PRICE = 10000;
 
     private static bool _initialised;

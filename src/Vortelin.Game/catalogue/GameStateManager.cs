@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
@@ -10,6 +11,8 @@ public delegate void GameStateChangedHandler(GameState current, GameState last, 
 /// destroys its own node and the first keeps its state. There is no transition table: any state may follow any
 /// other, and writing the current state again is ignored (hence <see cref="Idle"/>'s force option).
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case",
+    Justification = "Last (the state before the current one) and the instance's last are both names of the game's design.")]
 public sealed class GameStateManager : Component
 {
     private static GameStateChangedHandler? _onGameStateChanged;
@@ -19,6 +22,7 @@ public sealed class GameStateManager : Component
     public object? data;
 
     /// <summary>The live manager, if any.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static GameStateManager? instance { get; private set; }
 
     /// <summary>Raised on every effective change, in subscription order; add and remove are lock-free (compare-and-swap).</summary>
@@ -119,22 +123,33 @@ public sealed class GameStateManager : Component
     public static void Other(object? data) => Go(GameState.Other, data);
 
     // Instance forms for controls and animation events bound in a scene; they carry no payload.
+    private const string SceneBound = "Scene controls and animation events call this by name, and they bind instance methods only.";
+
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetIdle(bool force) => Idle(force, null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetLoad() => Load(null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetInit() => Init(null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetReady() => Ready();
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetPlay() => Play(null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetRestart() => Restart(null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetReborn(bool isCheckpoint) => Reborn(isCheckpoint, null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetGameOver() => GameOver(null);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = SceneBound)]
     public void SetComplete() => Complete(null);
 
     private static void Go(GameState state, object? data)

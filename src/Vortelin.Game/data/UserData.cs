@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using PlayerPrefsExtended;
 using Vortelin.Engine;
 
@@ -57,16 +58,24 @@ public sealed class UserData
 
     // ------------------------------------------------------------------ purchases and records
 
+    // Callers reach these through the record they hold (App.UserData); a static member would split its API in two.
+    private const string RecordApi = "Part of the player record's API, called on the record.";
+
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public bool GetItemBuyStatus(string itemName) => BoughtEntry(itemName).Value;
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public void SetAndSaveItemBuyStatus(string itemName, bool status) => BoughtEntry(itemName).SetAndSave(status);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public int GetLevelRecord(string levelName) => RecordEntry(levelName).Value;
 
     /// <summary>Stores the score as the level's record; the caller decides whether it beats the old one.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public void SetAndSaveLevelRecord(string levelName, int score) => RecordEntry(levelName).SetAndSave(score);
 
     /// <summary>Deletes a level's record (a custom level deleted or renamed) and flushes the store.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public void RemoveLevelRecord(string levelName)
     {
         PlayerPrefs.DeleteKey(PrefEncoding.Encrypt(levelName + RecordSuffix));
@@ -86,8 +95,10 @@ public sealed class UserData
     public static string StatisticsKey(StatisticsName statName) =>
         (uint)statName < (uint)StatisticsKeys.Length ? StatisticsKeys[(int)statName] : StatisticsPrefix + statName;
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public int GetStatistics(StatisticsName statName) => PlayerPrefs.GetInt(StatisticsKey(statName), 0);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
     public void SetStatistics(StatisticsName statName, int value)
     {
         PlayerPrefs.SetInt(StatisticsKey(statName), value);

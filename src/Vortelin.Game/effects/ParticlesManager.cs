@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vortelin.Engine;
 
@@ -10,19 +11,20 @@ namespace Vortelin.Play;
 /// </summary>
 public class ParticlesManager : Component
 {
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static ParticlesManager? instance { get; private set; }
 
-    private static readonly Dictionary<string, ParticleElement> _elements = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ParticleElement> Elements = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
         if (instance != null && instance != this && instance.IsAlive) Destroy(instance.Node);
         instance = this;
-        _elements.Clear();
+        Elements.Clear();
         foreach (var element in GetComponentsInChildren<ParticleElement>(includeInactive: true))
         {
             string key = element.Node.Name.ToLowerInvariant();
-            if (!_elements.TryAdd(key, element))
+            if (!Elements.TryAdd(key, element))
                 Log.Error($"Two particle effects are named '{key}'; the first one is used.");
         }
         if (Node.Scene != null && Node.Parent == Node.Scene.Root) Node.Scene.Engine.SceneManager.DontDestroyOnLoad(Node);
@@ -32,15 +34,15 @@ public class ParticlesManager : Component
     {
         if (instance != this) return;
         instance = null;
-        _elements.Clear();
+        Elements.Clear();
     }
 
     /// <summary>The effect registered under the lower-case form of the name, or null (the caller then skips it).</summary>
     public static ParticleElement? Get(string? particleName)
     {
         if (string.IsNullOrEmpty(particleName)) return null;
-        if (_elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
-        return _elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
+        if (Elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
+        return Elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
     }
 
     /// <summary>An effect is registered under the name.</summary>
@@ -51,5 +53,5 @@ public class ParticlesManager : Component
         Get(particleName)?.Emit(position, 0f, strength);
 
     /// <summary>How many effects are registered.</summary>
-    public static int Count => _elements.Count;
+    public static int Count => Elements.Count;
 }

@@ -1,4 +1,3 @@
-using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
 namespace Vortelin.Play;

@@ -7,12 +7,12 @@ namespace Vortelin.Play;
 /// </summary>
 public static class RunLink
 {
-    private static IRunHost? s_host;
+    private static IRunHost? _host;
 
     /// <summary>Sets the host; the run folder does this before any component runs.</summary>
-    internal static void Connect(IRunHost host) => s_host = host ?? throw new ArgumentNullException(nameof(host));
+    internal static void Connect(IRunHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
 
-    private static IRunHost Host => s_host ?? throw new InvalidOperationException("RunLink has no host: the run folder connects it at load.");
+    private static IRunHost Host => _host ?? throw new InvalidOperationException("RunLink has no host: the run folder connects it at load.");
 
     public static bool InRun => Host.InRun;
 

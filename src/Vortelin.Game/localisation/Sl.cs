@@ -9,9 +9,9 @@ namespace SimpleLocalization;
 /// </summary>
 public static class Sl
 {
-    private static readonly Dictionary<string, SlLanguage> _languages = new(StringComparer.Ordinal);
-    private static readonly List<SlLanguage> _registrationOrder = new();
-    private static readonly List<SlItem> _items = new();
+    private static readonly Dictionary<string, SlLanguage> LanguagesById = new(StringComparer.Ordinal);
+    private static readonly List<SlLanguage> RegistrationOrder = new();
+    private static readonly List<SlItem> LiveItems = new();
 
     static Sl()
     {
@@ -43,23 +43,23 @@ public static class Sl
     public static void AddLanguage(SlLanguage language)
     {
         ArgumentNullException.ThrowIfNull(language);
-        if (_languages.ContainsKey(language.Id)) return;
-        _languages.Add(language.Id, language);
-        _registrationOrder.Add(language);
+        if (LanguagesById.ContainsKey(language.Id)) return;
+        LanguagesById.Add(language.Id, language);
+        RegistrationOrder.Add(language);
     }
 
-    public static bool IsLanguageExist(string languageId) => _languages.ContainsKey(languageId);
+    public static bool IsLanguageExist(string languageId) => LanguagesById.ContainsKey(languageId);
 
     /// <summary>All languages in registration order (a fresh list).</summary>
-    public static List<SlLanguage> GetLanguages() => new(_registrationOrder);
+    public static List<SlLanguage> GetLanguages() => new(RegistrationOrder);
 
     /// <summary>Switches to a registered language and rewrites every live label; the current or an unknown id does nothing.</summary>
     public static void ChangeLanguage(string languageId)
     {
-        if (CurrentLanguage.Id == languageId || !_languages.TryGetValue(languageId, out var language)) return;
+        if (CurrentLanguage.Id == languageId || !LanguagesById.TryGetValue(languageId, out var language)) return;
         CurrentLanguage = language;
         // A copy: a label may be destroyed or created while it is rewritten.
-        foreach (var item in _items.ToArray()) item.SetValue(CurrentLanguage.Id, item.LocalizationKey);
+        foreach (var item in LiveItems.ToArray()) item.SetValue(CurrentLanguage.Id, item.LocalizationKey);
         LanguageChanged?.Invoke(CurrentLanguage);
     }
 
@@ -76,20 +76,20 @@ public static class Sl
     public static string GetValue(string key, int number) => CurrentLanguage.GetValue(key, number);
 
     public static string GetValue(string languageId, string key) =>
-        _languages.TryGetValue(languageId, out var language) ? language.GetValue(key) : UnknownLanguage(languageId, key);
+        LanguagesById.TryGetValue(languageId, out var language) ? language.GetValue(key) : UnknownLanguage(languageId, key);
 
     public static string GetValue(string languageId, string key, int number) =>
-        _languages.TryGetValue(languageId, out var language) ? language.GetValue(key, number) : UnknownLanguage(languageId, key);
+        LanguagesById.TryGetValue(languageId, out var language) ? language.GetValue(key, number) : UnknownLanguage(languageId, key);
 
     public static void AddItem(SlItem item)
     {
-        if (!_items.Contains(item)) _items.Add(item);
+        if (!LiveItems.Contains(item)) LiveItems.Add(item);
     }
 
-    public static void RemoveItem(SlItem item) => _items.Remove(item);
+    public static void RemoveItem(SlItem item) => LiveItems.Remove(item);
 
     /// <summary>The live labels, in registration order.</summary>
-    public static IReadOnlyList<SlItem> Items => _items;
+    public static IReadOnlyList<SlItem> Items => LiveItems;
 
     private static string UnknownLanguage(string languageId, string key)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
@@ -10,9 +11,10 @@ public sealed class AdminMode : Component
 {
     public const string PrefKey = "admin_mode";
 
-    private static bool isOn;
+    private static bool _isOn;
 
     /// <summary>The last created switch component.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static AdminMode? instance { get; private set; }
 
     /// <summary>Raised with the new value when the switch is turned on or off.</summary>
@@ -22,13 +24,13 @@ public sealed class AdminMode : Component
     {
         get
         {
-            isOn = PlayerPrefs.GetInt(PrefKey, 0) == 1;
-            return isOn;
+            _isOn = PlayerPrefs.GetInt(PrefKey, 0) == 1;
+            return _isOn;
         }
         set
         {
-            if (value == isOn) return;
-            isOn = value;
+            if (value == _isOn) return;
+            _isOn = value;
             PlayerPrefs.SetInt(PrefKey, value ? 1 : 0);
             PlayerPrefs.Save();
             OnAdminModeChanged?.Invoke(value);

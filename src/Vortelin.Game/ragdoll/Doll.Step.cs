@@ -173,7 +173,9 @@ public partial class Doll
             TotalBoneBreaksCount++;
             if (!IsTorn(HeadName) && !IsTorn(Spine3Name) && !IsTorn(Spine2Name) &&
                 Array.IndexOf(BonesToSlowmo, part.Desc) >= 0)
+            {
                 SlowMo();
+            }
             RunLink.AddGoalProgress(GoalType.Bones, 1f, part.Desc);
             if (!BrokenBones.ContainsKey(name))
             {
@@ -186,7 +188,9 @@ public partial class Doll
         if (OuchSound != null && !IsScreaming && !BrokenBones.ContainsKey(HeadName) && d > MinDamage &&
             Behaviour != DollBehaviourType.Relax && GameRandom.Range(0, 2) == 1 &&
             (part.Desc == "Head" || part.Desc == "Spine"))
+        {
             OuchSound.Play(Math.Clamp(d / (MinDamage * 1.5f), 0f, 1f));
+        }
         PartHit?.Invoke(part, damageScore);
     }
 

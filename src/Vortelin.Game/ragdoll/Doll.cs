@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ReplaySystem;
 using Vortelin.Engine;
@@ -34,7 +35,10 @@ public partial class Doll : BaseShopElement
 
     // ------------------------------------------------------------------ settings
 
-    /// <summary>The launch impulse points from the arrow's start to its end and is applied at the end.</summary>
+    /// <summary>
+    /// The launch push points from the arrow's start to its end and acts at the end, on the parts found there, as a
+    /// force (<see cref="ArrowForceMode"/>) during the one physics step of the launch; see <see cref="AddArrowForce"/>.
+    /// </summary>
     public Node? ArrowStart;
     public Node? ArrowEnd;
 
@@ -76,7 +80,11 @@ public partial class Doll : BaseShopElement
     public bool IsUseBehaviour = true;
     public bool IsUseSlowMo = true;
 
-    /// <summary>Mode of the launch force.</summary>
+    /// <summary>
+    /// How the launch push is applied. Force (the default, kept by every template): the push acts for one physics
+    /// step, so a part gains F·<see cref="Time.FixedStep"/>/m of speed, spread over that step's sub-steps; Impulse would
+    /// be fifty times as strong.
+    /// </summary>
     public ForceMode ArrowForceMode = ForceMode.Force;
 
     // ------------------------------------------------------------------ run-time state
@@ -133,6 +141,8 @@ public partial class Doll : BaseShopElement
     public new bool IsAlive => !BrokenBones.ContainsKey(HeadName);
 
     /// <summary>The global time scale, as a property the tween engine can animate.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "The tween that eases the time scale back has the doll as its target, so it dies with the doll.")]
     public float TimeScale
     {
         get => Time.TimeScale;
@@ -265,7 +275,11 @@ public partial class Doll : BaseShopElement
     private static bool BelongsToPart(Collider collider) =>
         collider.Node.GetComponentInParent<DollPart>() != null;
 
-    /// <summary>Applies the launch impulse through the arrow; an arrow touching nothing gives none and stays shown.</summary>
+    /// <summary>
+    /// Pushes the parts at the arrow's end for one physics step: (MinForce..MaxForce by <paramref name="amount"/>,
+    /// ±10 %) times the arrow's vector, shared among the parts there, in <see cref="ArrowForceMode"/> (a force, not an
+    /// impulse). An arrow touching nothing pushes nothing and stays shown.
+    /// </summary>
     public void AddArrowForce(float amount)
     {
         if (!IsSimulating || ArrowEnd == null || !ArrowEnd.IsAlive || !ArrowEnd.ActiveInHierarchy) return;

@@ -17,49 +17,51 @@ public class DontGoThroughThings : Component
 
     private const float MinHitDistance = 1e-3f;
 
-    private float minimumExtent;
-    private float partialExtent;
-    private float sqrMinimumExtent;
-    private Vector3 previousPosition;
-    private RigidBody? myBody;
+    private float _minimumExtent;
+    private float _partialExtent;
+    private float _sqrMinimumExtent;
+    private Vector3 _previousPosition;
+    private RigidBody? _myBody;
 
-    public float MinimumExtent => minimumExtent;
+    public float MinimumExtent => _minimumExtent;
 
     protected override void Awake()
     {
-        myBody = GetComponent<RigidBody>();
-        if (myBody == null) return;
-        previousPosition = myBody.Position;
+        _myBody = GetComponent<RigidBody>();
+        if (_myBody == null) return;
+        _previousPosition = _myBody.Position;
         var collider = GetComponent<Collider>();
         if (collider == null) return;
         var extents = collider.Bounds.Extents;
-        minimumExtent = MathF.Min(MathF.Min(extents.X, extents.Y), extents.Z);
-        partialExtent = minimumExtent * (1f - skinWidth);
-        sqrMinimumExtent = minimumExtent * minimumExtent;
+        _minimumExtent = MathF.Min(MathF.Min(extents.X, extents.Y), extents.Z);
+        _partialExtent = _minimumExtent * (1f - skinWidth);
+        _sqrMinimumExtent = _minimumExtent * _minimumExtent;
     }
 
     protected override void FixedUpdate()
     {
-        var body = myBody;
+        var body = _myBody;
         if (body == null) return;
         if (body.IsKinematic)
         {
             // A frozen part is placed by poses: that is no movement to guard at launch.
-            previousPosition = body.Position;
+            _previousPosition = body.Position;
             return;
         }
-        var movement = body.Position - previousPosition;
+        var movement = body.Position - _previousPosition;
         float sqrLength = movement.LengthSquared();
-        if (sqrLength > sqrMinimumExtent)
+        if (sqrLength > _sqrMinimumExtent)
         {
             float distance = MathF.Sqrt(sqrLength);
             // A ray that starts inside a collider (a part sliding along the ground) reports it at distance 0: that
             // is contact, not a pass-through, and pulling the part back there would fling the whole body.
-            if (Physics.Raycast(previousPosition, movement, out var hit, distance, layerMask, hitTriggers: false) &&
+            if (Physics.Raycast(_previousPosition, movement, out var hit, distance, layerMask, hitTriggers: false) &&
                 hit.Distance > MinHitDistance && hit.RigidBody != body &&
                 hit.Collider.Node.GetComponentInParent<DollPart>() == null)
-                body.Position = hit.Point - movement / distance * partialExtent;
+            {
+                body.Position = hit.Point - movement / distance * _partialExtent;
+            }
         }
-        previousPosition = body.Position;
+        _previousPosition = body.Position;
     }
 }

@@ -8,12 +8,12 @@ namespace Vortelin.Play;
 /// </summary>
 public sealed class GdLink
 {
-    private static int s_lastId;
+    private static int _lastId;
 
     public GdLink(Joint joint, GroundDedector parent, GroundDedector child)
     {
         // Negative so that links and detectors can share one visited set in the grounded check.
-        Id = Interlocked.Decrement(ref s_lastId);
+        Id = Interlocked.Decrement(ref _lastId);
         Joint = joint;
         Parent = parent;
         Child = child;

@@ -90,7 +90,10 @@ public class Ground : Component, ICollisionEnterHandler
         var c = CultureInfo.InvariantCulture;
         if (!float.TryParse(xyz[0], NumberStyles.Float, c, out float x) ||
             !float.TryParse(xyz[1], NumberStyles.Float, c, out float y) ||
-            !float.TryParse(xyz[2], NumberStyles.Float, c, out float z)) return false;
+            !float.TryParse(xyz[2], NumberStyles.Float, c, out float z))
+        {
+            return false;
+        }
         point = new Vector3(x, y, z);
         return true;
     }

@@ -9,7 +9,7 @@ namespace Vortelin.Play;
 /// </summary>
 public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitHandler
 {
-    private static int s_lastId;
+    private static int _lastId;
 
     // A copy gets its own list from the cloner; the visited set is made on waking so copies never share it.
     private readonly List<GdLink> _links = new();
@@ -38,7 +38,7 @@ public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitH
     {
         if (_detectorReady) return;
         _detectorReady = true;
-        DetectorId = Interlocked.Increment(ref s_lastId);
+        DetectorId = Interlocked.Increment(ref _lastId);
         _visited = new HashSet<int>();
         Body = GetComponent<RigidBody>();
         var joint = GetComponent<Joint>();

@@ -13,6 +13,7 @@ namespace Vortelin.Play;
 public class Vehicle : BaseShopElement
 {
     /// <summary>Drive command per unit of launch power.</summary>
+    // Saturates: wheel torque takes the command clamped to [0, 1] (full from power 1/35); push and move forces take it as is.
     public const float PowerScale = 35f;
 
     /// <summary>Torque share at launch power 0, of the full wheel torque.</summary>

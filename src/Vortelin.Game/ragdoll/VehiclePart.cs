@@ -98,7 +98,10 @@ public class VehiclePart : GroundDedector, IJointBreakHandler
         if (xyz.Length != 3 ||
             !float.TryParse(xyz[0], NumberStyles.Float, c, out float x) ||
             !float.TryParse(xyz[1], NumberStyles.Float, c, out float y) ||
-            !float.TryParse(xyz[2], NumberStyles.Float, c, out float z)) return false;
+            !float.TryParse(xyz[2], NumberStyles.Float, c, out float z))
+        {
+            return false;
+        }
         point = new Vector3(x, y, z);
         return true;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;

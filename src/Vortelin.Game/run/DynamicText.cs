@@ -13,7 +13,6 @@ namespace Vortelin.Play;
 public class DynamicText : Component
 {
     private const string CountProperty = "CurrentValue";
-    private const string PulseProperty = "Pulse";
 
     public float ChangeTime = 1f;
     public Ease EaseType = Ease.OutExpo;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SimpleLocalization;
 using Vortelin.Engine;
@@ -45,6 +46,7 @@ public class ScorePanel : Component
     /// Adds points of a kind. <paramref name="desc"/> ("air", "flip x3"...) and <paramref name="withElement"/> are
     /// what a popup would show; the panel accepts them and shows neither.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "The scoring call keeps what a popup would show.")]
     public void AddScore(int amount, ScoreType type, string? desc = null, bool withElement = false)
     {
         if (IsDisabled) return;

@@ -196,6 +196,8 @@ internal sealed class PairShape<TKey, TValue> : NrbfShape<Pair<TKey, TValue>>
 /// </summary>
 internal sealed class ComparerShape : ReferenceShape<object>
 {
+    private static readonly string[] DefaultComparers = ["GenericEqualityComparer`1", "EnumEqualityComparer`1", "ObjectEqualityComparer`1"];
+
     private readonly ClassLayout _layout;
     private readonly string[] _accepted;
 
@@ -208,8 +210,7 @@ internal sealed class ComparerShape : ReferenceShape<object>
         TypeName = "System.Collections.Generic." + kind + argument;
         _accepted =
         [
-            .. new[] { "GenericEqualityComparer`1", "EnumEqualityComparer`1", "ObjectEqualityComparer`1" }
-                .Select(k => "System.Collections.Generic." + k + argument),
+            .. DefaultComparers.Select(k => "System.Collections.Generic." + k + argument),
         ];
         _layout = new ClassLayout(TypeName, null, [], []);
         MemberType = new MemberType(BinaryType.SystemClass, ClassName: TypeName);

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
@@ -14,6 +14,7 @@ namespace Vortelin.Desktop;
 /// </summary>
 public static class DesktopHost
 {
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The desktop branch of the command line: a bad launch argument is reported on the terminal, as a headless run does.")]
     public static int Run(LaunchOptions options)
     {
         using var window = GameWindow.Open(automated: options.Screenshot != null);

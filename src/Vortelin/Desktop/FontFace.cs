@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Vortelin.Engine.Rendering;
 
 namespace Vortelin.Desktop;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 using Vortelin.Engine;
@@ -33,6 +34,8 @@ internal sealed class GameWindow : IDisposable
 
     public RaylibGraphics Graphics { get; }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "The size of this open window; raylib keeps its one window's state globally.")]
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public static GameWindow? Open(bool automated)
@@ -44,7 +47,7 @@ internal sealed class GameWindow : IDisposable
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Console.Error.WriteLine(e.Message);
+            Log.Error(e.Message);
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

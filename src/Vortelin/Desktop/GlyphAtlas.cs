@@ -37,7 +37,10 @@ internal sealed class GlyphAtlas
                 _direct[cp] = glyph;
                 _hasDirect[cp] = true;
             }
-            else _others[cp] = glyph;
+            else
+            {
+                _others[cp] = glyph;
+            }
         }
     }
 

@@ -53,7 +53,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public QuadBatch(ShapeShader shapeShader)
     {
         _shapeShader = shapeShader;
-        _vertices = (BatchVertex*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * BatchVertex.Size));
+        _vertices = (BatchVertex*)NativeMemory.AllocZeroed(Capacity * 4 * BatchVertex.Size);
         var indices = new ushort[Capacity * 6];
         for (int q = 0; q < Capacity; q++)
         {
@@ -88,7 +88,10 @@ internal sealed unsafe class QuadBatch : IDisposable
             {
                 fixed (ushort* data = indices) _ebo = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
             }
-            else Rlgl.EnableVertexBufferElement(_ebo);
+            else
+            {
+                Rlgl.EnableVertexBufferElement(_ebo);
+            }
         }
         Rlgl.DisableVertexArray();
         if (_vaos[0] == 0) throw new InvalidOperationException("The graphics driver has no vertex arrays.");

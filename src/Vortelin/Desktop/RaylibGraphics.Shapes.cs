@@ -144,7 +144,9 @@ public sealed unsafe partial class RaylibGraphics
     {
         if (color.A > 0 && thickness > 0 && _pending == PendingShape.Polygon && color.A8 == 255 &&
             points.SequenceEqual(_pendingPoints.AsSpan(0, _pendingCount)) && StrokeHeldPolygon(thickness, color))
+        {
             return;
+        }
         FlushPending();
         if (color.A <= 0 || points.Length < 2 || thickness <= 0) return;
         for (int i = 0; i < points.Length; i++) Segment(points[i], points[(i + 1) % points.Length], thickness, color, roundStart: true);

@@ -36,22 +36,22 @@ public sealed class DemoHud : Component, IScreenOverlay
 
     protected internal override void OnDisable() => Node.Scene?.Engine.Overlays.Remove(this);
 
-    public void DrawScreen(IGraphics g)
+    public void DrawScreen(IGraphics graphics)
     {
-        var size = g.TargetSize;
+        var size = graphics.TargetSize;
         float scale = MathF.Min(size.X / 1280f, size.Y / 720f);
         float width = 760 * scale, height = 190 * scale;
         _panel = new Rect((size.X - width) / 2, 24 * scale, width, height);
-        g.FillRoundedRect(new Rect(_panel.X + 6 * scale, _panel.Y + 8 * scale, width, height), 28 * scale, new Color(0, 0, 0, 0.25f));
-        g.FillRoundedRect(_panel, 28 * scale, Panel);
-        g.StrokeRoundedRect(_panel, 28 * scale, 4 * scale, Accent);
+        graphics.FillRoundedRect(new Rect(_panel.X + 6 * scale, _panel.Y + 8 * scale, width, height), 28 * scale, new Color(0, 0, 0, 0.25f));
+        graphics.FillRoundedRect(_panel, 28 * scale, Panel);
+        graphics.StrokeRoundedRect(_panel, 28 * scale, 4 * scale, Accent);
 
         var inner = new Rect(_panel.X + 24 * scale, _panel.Y + 18 * scale, width - 48 * scale, height - 36 * scale);
-        if (_measurer?.Graphics != g) _measurer = new GraphicsTextMeasurer(g);
-        Draw(g, _title, "VORTELIN", 64 * scale, Color.White, inner, wrap: false);
-        Draw(g, _subtitle, "Демо платформы — Platform demo", 30 * scale, Accent,
+        if (_measurer?.Graphics != graphics) _measurer = new GraphicsTextMeasurer(graphics);
+        Draw(graphics, _title, "VORTELIN", 64 * scale, Color.White, inner, wrap: false);
+        Draw(graphics, _subtitle, "Демо платформы — Platform demo", 30 * scale, Accent,
             new Rect(inner.X, inner.Y + 80 * scale, inner.Width, 40 * scale), wrap: false);
-        Draw(g, _hint, "Нажмите на мир: <color=#FF7043>частицы</color> и <color=#4FC3F7>звук</color>. Click the world!",
+        Draw(graphics, _hint, "Нажмите на мир: <color=#FF7043>частицы</color> и <color=#4FC3F7>звук</color>. Click the world!",
             22 * scale, new Color(0.85f, 0.88f, 0.92f), new Rect(inner.X, inner.Y + 124 * scale, inner.Width, 30 * scale), wrap: true);
 
         if (_shownBursts != Bursts)
@@ -60,7 +60,7 @@ public sealed class DemoHud : Component, IScreenOverlay
             _counterText = $"Взрывов / bursts: {Bursts}";
         }
         _counter.Update(_counterText, true, 24 * scale, 0f, LineSpacing, _measurer);
-        _counter.Draw(g, new Rect(24 * scale, size.Y - 48 * scale, size.X - 48 * scale, 30 * scale), TextAlignment.UpperLeft,
+        _counter.Draw(graphics, new Rect(24 * scale, size.Y - 48 * scale, size.X - 48 * scale, 30 * scale), TextAlignment.UpperLeft,
             24 * scale, Color.White);
     }
 

@@ -29,19 +29,21 @@ public static class ShapeGalleryScene
 
         Vector2[] triangle = [new(-0.7f, -0.5f), new(0.7f, -0.5f), new(0, 0.6f)];
         for (int row = 0; row < 3; row++)
-        for (int column = 0; column < Shapes.Length; column++)
         {
-            var node = scene.CreateNode($"{Shapes[column]} {row}");
-            node.LocalPosition = new Vector3(-4.4f + 2.2f * column, 2f - 2f * row, 0);
-            if (row == 2) node.LocalEulerAngles = new Vector3(0, 0, 30);
-            var sprite = node.AddComponent<SpriteRenderer>();
-            sprite.Shape = Shapes[column];
-            sprite.Size = Shapes[column] == SpriteShape.Circle ? new Vector2(1.2f) : new Vector2(1.6f, 1f);
-            sprite.CornerRadius = 0.25f;
-            sprite.Points = triangle;
-            sprite.Color = row == 1 ? Fill with { A = 0f } : Fill;
-            sprite.OutlineColor = Outline;
-            sprite.OutlineWidth = OutlineWidth;
+            for (int column = 0; column < Shapes.Length; column++)
+            {
+                var node = scene.CreateNode($"{Shapes[column]} {row}");
+                node.LocalPosition = new Vector3(-4.4f + 2.2f * column, 2f - 2f * row, 0);
+                if (row == 2) node.LocalEulerAngles = new Vector3(0, 0, 30);
+                var sprite = node.AddComponent<SpriteRenderer>();
+                sprite.Shape = Shapes[column];
+                sprite.Size = Shapes[column] == SpriteShape.Circle ? new Vector2(1.2f) : new Vector2(1.6f, 1f);
+                sprite.CornerRadius = 0.25f;
+                sprite.Points = triangle;
+                sprite.Color = row == 1 ? Fill with { A = 0f } : Fill;
+                sprite.OutlineColor = Outline;
+                sprite.OutlineWidth = OutlineWidth;
+            }
         }
     }
 }

@@ -25,6 +25,7 @@ internal sealed class FolderMap
 
     public List<FolderCrossing> Crossings { get; } = [];
 
+    /// <param name="assembly">The built game, read with its portable PDB beside it.</param>
     /// <param name="root">The path segment the folders sit under, such as "src/Vortelin.Game/".</param>
     public static FolderMap Read(Assembly assembly, string root)
     {

@@ -18,6 +18,8 @@ internal sealed class SourceFolders
     private readonly Dictionary<TypeDefinitionHandle, HashSet<string>> _folders = [];
     private readonly HashSet<TypeDefinitionHandle> _withSource = [];
 
+    /// <param name="assembly">The game's metadata.</param>
+    /// <param name="pdb">The game's portable PDB, which names each method's source file.</param>
     /// <param name="root">The path segment the folders sit under, such as "src/Vortelin.Game/".</param>
     public SourceFolders(MetadataReader assembly, MetadataReader pdb, string root)
     {

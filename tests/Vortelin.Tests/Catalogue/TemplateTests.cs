@@ -115,8 +115,9 @@ public sealed class TemplateTests : IDisposable
         foreach (var language in Sl.GetLanguages())
         {
             foreach (var (_, _, items) in Shop)
-                foreach (var (name, _) in items)
-                    Assert.True(language.HasKey(name), $"{language.Id} lacks {name}");
+            {
+                foreach (var (name, _) in items) Assert.True(language.HasKey(name), $"{language.Id} lacks {name}");
+            }
         }
     }
 }

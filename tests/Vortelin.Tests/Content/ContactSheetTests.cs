@@ -1,6 +1,5 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
-using Vortelin.Engine.Resources;
 using Vortelin.Tests.Ragdoll;
 
 namespace Vortelin.Tests.Content;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Base.Data;
-using Vortelin.Engine;
 using Vortelin.Play;
 using GameUserData = Base.Data.UserData;
 

@@ -40,20 +40,28 @@ public class RaylibAudioTests
             Assert.True(backend.IsPaused(looped));
             backend.Resume(looped);
 
-            // The click lasts 60 ms: after a quarter of a second the single play is over, the loop goes on.
-            Thread.Sleep(250);
-            backend.Update(0.25f);
-            Assert.False(backend.IsPlaying(once));
+            // The click lasts 60 ms: the single play ends by itself while the loop goes on.
+            Assert.True(PlayUntil(backend, () => !backend.IsPlaying(once)), "the single play never ended");
             Assert.True(backend.IsPlaying(looped));
 
-            // At pitch 0 (time stopped) a voice holds and still counts as playing.
+            // At pitch 0 (time stopped) a voice holds and still counts as playing, after the same clip at pitch 1
+            // has played through.
             int held = backend.Play(clip, new VoiceSettings(0.5f, 0f));
-            Thread.Sleep(150);
-            backend.Update(0.15f);
+            int paced = backend.Play(clip, new VoiceSettings(0.5f, 1f));
+            Assert.True(PlayUntil(backend, () => !backend.IsPlaying(paced)), "the clip at pitch 1 never ended");
             Assert.True(backend.IsPlaying(held));
             backend.Stop(looped);
             backend.Stop(held);
             Assert.False(backend.IsPlaying(looped));
         }
     }
+
+    // Lets the device play, updating the backend, until the condition holds; the limit only stops a device that
+    // never finishes from hanging the run.
+    private static bool PlayUntil(RaylibAudioBackend backend, Func<bool> condition) =>
+        SpinWait.SpinUntil(() =>
+        {
+            backend.Update(0.01f);
+            return condition();
+        }, TimeSpan.FromSeconds(10));
 }

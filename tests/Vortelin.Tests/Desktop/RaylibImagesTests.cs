@@ -11,8 +11,12 @@ public class RaylibImagesTests
     {
         var picture = new Picture(7, 5);
         for (int y = 0; y < 5; y++)
-        for (int x = 0; x < 7; x++)
-            picture.SetPixel(x, y, Color.FromBytes((byte)(x * 36), (byte)(y * 60), (byte)(x * y * 9), (byte)(255 - x * 20)));
+        {
+            for (int x = 0; x < 7; x++)
+            {
+                picture.SetPixel(x, y, Color.FromBytes((byte)(x * 36), (byte)(y * 60), (byte)(x * y * 9), (byte)(255 - x * 20)));
+            }
+        }
 
         var png = RaylibImages.EncodePng(picture);
         var back = RaylibImages.DecodePng(png);

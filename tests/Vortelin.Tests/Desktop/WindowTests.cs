@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vortelin.Desktop;
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Vortelin.Tests.Desktop;
 
 /// <summary>Starts the real game window (under Xvfb on CI) and looks at what it drew.</summary>
 [Collection(WindowTestEnvironment.Collection)]
-public class WindowTests : IDisposable
+public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vortelin-window-" + Guid.NewGuid().ToString("N"));
 
@@ -33,7 +34,7 @@ public class WindowTests : IDisposable
     {
         var shot = Path.Combine(_dir, name);
         var (code, output) = WindowTestEnvironment.Game(
-            ["--data-dir", _dir, .. arguments, "--screenshot", shot, "--frames", frames.ToString()], TimeSpan.FromSeconds(120));
+            ["--data-dir", _dir, .. arguments, "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         return (RaylibImages.DecodePng(File.ReadAllBytes(shot)), output);
     }
@@ -45,8 +46,12 @@ public class WindowTests : IDisposable
     {
         int n = 0;
         for (int y = (int)area.Y; y < (int)area.YMax; y++)
-        for (int x = (int)area.X; x < (int)area.XMax; x++)
-            if (match(p.GetPixel(x, y))) n++;
+        {
+            for (int x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                if (match(p.GetPixel(x, y))) n++;
+            }
+        }
         return n;
     }
 
@@ -82,7 +87,7 @@ public class WindowTests : IDisposable
     {
         var (picture, _) = Screenshot("edges.png", 30);
         var sun = Color.FromBytes(0xFF, 0xE0, 0x82);
-        bool IsSky(Color c) => Near(c, DemoScene.Sky);
+        static bool IsSky(Color c) => Near(c, DemoScene.Sky);
 
         // Across the sun's rim: sun, one or two blended pixels, sky.
         var row = Enumerable.Range(60, 100).Select(x => picture.GetPixel(x, 207)).ToList();
@@ -108,7 +113,7 @@ public class WindowTests : IDisposable
     public void An_outlined_capsule_shows_its_outline_then_its_fill_with_nothing_of_the_world_between()
     {
         var (picture, _) = Screenshot("torso.png", 30);
-        bool IsGrey(Color c) => MathF.Abs(c.B - c.R) < 0.15f; // outline, fill and their blends; the sky is blue
+        static bool IsGrey(Color c) => MathF.Abs(c.B - c.R) < 0.15f; // outline, fill and their blends; the sky is blue
 
         // Across the doll's standing torso, an outlined capsule: outline, white, outline, and no pixel of the sky
         // showing through where the outline meets the fill.

@@ -18,7 +18,7 @@ public sealed class AudioTests : IDisposable
         _run.Dispose();
     }
 
-    private RandomAudio Audio(Node parent)
+    private static RandomAudio Audio(Node parent)
     {
         var node = new Node("Scream", parent);
         node.AddComponent<AudioSource>();

@@ -13,7 +13,7 @@ public sealed class ParticleEffectTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private ParticleElement Effect(Node parent, string name, Action<ParticleElement>? setup = null)
+    private static ParticleElement Effect(Node parent, string name, Action<ParticleElement>? setup = null)
     {
         var node = new Node(name, parent);
         var system = node.AddComponent<ParticleSystem>();

@@ -65,10 +65,12 @@ public sealed class ItemIconTests
         var wanted = Color.FromBytes(Convert.ToByte(hex[1..3], 16), Convert.ToByte(hex[3..5], 16), Convert.ToByte(hex[5..7], 16));
         int matches = 0;
         for (int y = 0; y < icon.Height; y++)
-        for (int x = 0; x < icon.Width; x++)
         {
-            var c = icon.GetPixel(x, y);
-            if (c.A8 == 255 && Math.Abs(c.R8 - wanted.R8) <= 2 && Math.Abs(c.G8 - wanted.G8) <= 2 && Math.Abs(c.B8 - wanted.B8) <= 2) matches++;
+            for (int x = 0; x < icon.Width; x++)
+            {
+                var c = icon.GetPixel(x, y);
+                if (c.A8 == 255 && Math.Abs(c.R8 - wanted.R8) <= 2 && Math.Abs(c.G8 - wanted.G8) <= 2 && Math.Abs(c.B8 - wanted.B8) <= 2) matches++;
+            }
         }
         Assert.True(matches > 20, $"{doll}: {matches} pixels of {hex}");
     }
@@ -78,8 +80,12 @@ public sealed class ItemIconTests
     {
         var icons = Library.LoadAll<Picture>("DollIcons");
         for (int i = 0; i < icons.Count; i++)
-        for (int j = i + 1; j < icons.Count; j++)
-            Assert.False(icons[i].Pixels.AsSpan().SequenceEqual(icons[j].Pixels), $"{icons[i].Name} looks like {icons[j].Name}");
+        {
+            for (int j = i + 1; j < icons.Count; j++)
+            {
+                Assert.False(icons[i].Pixels.AsSpan().SequenceEqual(icons[j].Pixels), $"{icons[i].Name} looks like {icons[j].Name}");
+            }
+        }
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using SimpleLocalization;
-using Vortelin.Engine;
 using Vortelin.Play;
 using Vortelin.Tests.Data;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Vortelin.Tests.Nrbf;
@@ -7,6 +8,9 @@ namespace Vortelin.Tests.Nrbf;
 /// shaped as another writer (the .NET Framework's) would write them: libraries declared late, forward references,
 /// lists with spare capacity, records without member types, boxed primitives.
 /// </summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Each writer method is named after the value it writes.")]
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A memory stream and its writer hold no resource; a stream is written in one expression and dropped.")]
 public sealed class HandWriter
 {
     public const string Core = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";

@@ -1,9 +1,7 @@
 using Vortelin.Play;
 using System.Formats.Nrbf;
-using Vortelin.Play.Data;
 using Vortelin.Play.Data.Files;
 using Vortelin.Play.Editor;
-using Vortelin.Play.Run;
 using static Vortelin.Tests.Nrbf.HandWriter;
 
 namespace Vortelin.Tests.Nrbf;

@@ -1,4 +1,3 @@
-using ReplaySystem.Models;
 using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 using static Vortelin.Tests.Nrbf.HandWriter;

@@ -58,7 +58,7 @@ public static class Samples
         {
             object? parameter = (e % 3) switch
             {
-                0 => (object)(e * 0.75f),
+                0 => e * 0.75f,
                 1 => "12.5_1;2;3_-0.5;0.25;0",
                 _ => null,
             };

@@ -147,7 +147,7 @@ public class JointTests
     [InlineData(-70f)]
     public void SpringPullsTheArmToItsTargetAngle(float target)
     {
-        var (s, arm, hinge) = Arm();
+        var (s, _, hinge) = Arm();
         hinge.UseSpring = true;
         hinge.Spring = new JointSpring(spring: 40f, damper: 6f, targetPosition: target);
 

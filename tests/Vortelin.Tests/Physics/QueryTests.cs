@@ -22,7 +22,7 @@ public class QueryTests
     [Fact]
     public void RaycastReturnsTheNearestHit()
     {
-        var s = RowOfBoxes(out var first, out _, out _);
+        RowOfBoxes(out var first, out _, out _);
         Assert.True(PhysicsQueries.Raycast(Vector3.Zero, new Vector3(2f, 0f, 0f), out var hit));
         Assert.Same(first.GetComponent<BoxCollider>(), hit.Collider);
         Assert.Equal(2.5f, hit.Distance, 3);
@@ -70,7 +70,7 @@ public class QueryTests
     [Fact]
     public void RaycastCanSkipTriggers()
     {
-        var s = RowOfBoxes(out var first, out _, out _);
+        RowOfBoxes(out var first, out _, out _);
         first.GetComponent<BoxCollider>()!.IsTrigger = true;
         Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitX, out var withTriggers));
         Assert.Equal("first", withTriggers.Node.Name);

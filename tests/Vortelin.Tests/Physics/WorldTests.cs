@@ -17,7 +17,7 @@ public class WorldTests
         template.AddComponent<RigidBody>().Mass = 3f;
         var wheel = new Node("wheel", template) { LocalPosition = new Vector3(1f, 0f, 0f) };
         wheel.AddComponent<SphereCollider>().Radius = 0.4f;
-        var arm = wheel.AddComponent<RigidBody>();
+        wheel.AddComponent<RigidBody>();
         var hinge = wheel.AddComponent<HingeJoint>();
         hinge.ConnectedBody = template.GetComponent<RigidBody>();
 
@@ -255,8 +255,8 @@ public class WorldTests
         var g = new RecordingGraphics();
         drawer.DrawWorld(g);
 
-        Assert.Contains(g.Calls, c => c.StartsWith("polygon 4 ") && c.Contains("-20.00,-1.00")); // the floor
-        Assert.Contains(g.Calls, c => c.StartsWith("circle 0.00,0.") && c.EndsWith(" r0.50")); // the ball
+        Assert.Contains(g.Calls, c => c.StartsWith("polygon 4 ", StringComparison.Ordinal) && c.Contains("-20.00,-1.00")); // the floor
+        Assert.Contains(g.Calls, c => c.StartsWith("circle 0.00,0.", StringComparison.Ordinal) && c.EndsWith(" r0.50", StringComparison.Ordinal)); // the ball
         Assert.Contains(g.Calls, c => c is "fill 0.00,0.00" or "fill 0.00,-0.00"); // the contact under the ball
         Assert.Contains(g.Calls, c => c == "circle 2.50,3.00 r0.09"); // the hinge's anchor
     }

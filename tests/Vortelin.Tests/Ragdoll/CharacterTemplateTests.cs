@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vortelin.Engine;
-using Vortelin.Engine.Physics;
 using Vortelin.Play;
 
 namespace Vortelin.Tests.Ragdoll;
@@ -62,7 +61,9 @@ public sealed class CharacterTemplateTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var doll in new[] { "Simple", "Zombie" })
-        foreach (var pose in RagdollScene.Library.LoadAll<DollPose>("Poses/NoVehicle")) data.Add(doll, pose.Name);
+        {
+            foreach (var pose in RagdollScene.Library.LoadAll<DollPose>("Poses/NoVehicle")) data.Add(doll, pose.Name);
+        }
         return data;
     }
 

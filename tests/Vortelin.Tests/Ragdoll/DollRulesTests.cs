@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vortelin.Engine;
-using Vortelin.Engine.Physics;
 using Vortelin.Play;
 
 namespace Vortelin.Tests.Ragdoll;
@@ -49,7 +48,7 @@ public sealed class DollRulesTests : IDisposable
     [Fact]
     public void The_break_is_measured_on_the_damage_before_the_multiplier()
     {
-        var game = _s.AddGame();
+        _s.AddGame();
         var doll = Launched(new Vector3(0f, 5f, 0f));
         var head = doll.GetPart("head")!;
         head.DamageMultiplier = 2f;

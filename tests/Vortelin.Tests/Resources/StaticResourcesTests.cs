@@ -1,5 +1,3 @@
-using Vortelin.Engine.Resources;
-
 namespace Vortelin.Tests.Resources;
 
 /// <summary>

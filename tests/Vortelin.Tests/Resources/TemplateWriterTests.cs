@@ -11,7 +11,7 @@ public sealed class TemplateWriterTests : IDisposable
 
     public void Dispose() => _res.Dispose();
 
-    private Node BuildDoll()
+    private static Node BuildDoll()
     {
         var root = new Node("Doll") { Tag = "Player", Layer = 8 };
         root.LocalPosition = new Vector3(1.5f, -2f, 0.25f);

@@ -70,10 +70,10 @@ public sealed class ProbeBody : Component
     public float? Optional;
     public ProbeSettings Settings = new() { Speed = 5f };
     public ProbeRange Range = new() { Min = -1f, Max = 1f };
-#pragma warning disable CS0649 // set only by templates
+#pragma warning disable CS0649, IDE0044 // set only by templates, which leave readonly fields alone
     private int _poseIndex;
     private int _price;
-#pragma warning restore CS0649
+#pragma warning restore CS0649, IDE0044
 
     [NonSerialized]
     public int RuntimeOnly;

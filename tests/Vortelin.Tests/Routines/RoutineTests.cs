@@ -92,7 +92,7 @@ public sealed class RoutineTests
     [Fact]
     public void Deactivating_the_node_stops_its_routines()
     {
-        var (host, h) = NewHost();
+        var (_, h) = NewHost();
         var r = h.StartRoutine(h.Forever());
         h.Node.SetActive(false);
         Assert.True(r.IsDone);

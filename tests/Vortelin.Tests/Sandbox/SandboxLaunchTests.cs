@@ -95,7 +95,9 @@ public sealed class SandboxLaunchTests : IDisposable
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vortelin.dll"));
             foreach (var a in new[] { "--headless", "--data-dir", dir, "--scene", "Sandbox", "--doll", "Zombie", "--vehicle", "Bike",
                          "--power", "0.9", "--seed", "5", "--report", report })
+            {
                 start.ArgumentList.Add(a);
+            }
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();

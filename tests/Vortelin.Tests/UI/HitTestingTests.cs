@@ -153,7 +153,7 @@ public class HitTestingTests
         Assert.Contains("click", log);
 
         var g = ui.Draw();
-        Assert.Contains(g.Calls, c => c.StartsWith("PushClip"));
+        Assert.Contains(g.Calls, c => c.StartsWith("PushClip", StringComparison.Ordinal));
         Assert.Equal(0, g.ClipDepth);
     }
 

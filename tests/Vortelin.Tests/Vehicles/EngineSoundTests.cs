@@ -1,4 +1,3 @@
-using Vortelin.Engine;
 using Vortelin.Play;
 using Vortelin.Tests.Data;
 

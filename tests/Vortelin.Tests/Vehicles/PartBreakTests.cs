@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReplaySystem;
-using Vortelin.Engine;
 using Vortelin.Play;
 using Vortelin.Tests.Data;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vortelin.Engine;
-using Vortelin.Engine.Resources;
 using Vortelin.Play;
 using Vortelin.Tests.Ragdoll;
 

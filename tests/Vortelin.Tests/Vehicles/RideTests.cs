@@ -1,5 +1,3 @@
-using Vortelin.Play;
-
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>Both characters in every pose of every vehicle: the pose fits and the ride starts calmly.</summary>
@@ -10,8 +8,12 @@ public sealed class RideTests
     {
         var data = new TheoryData<string, string, int>();
         foreach (var doll in new[] { "Simple", "Zombie" })
-        foreach (var vehicle in new[] { "Shop Cart", "Bike", "Rocket" })
-        for (int pose = 0; pose < 4; pose++) data.Add(doll, vehicle, pose);
+        {
+            foreach (var vehicle in new[] { "Shop Cart", "Bike", "Rocket" })
+            {
+                for (int pose = 0; pose < 4; pose++) data.Add(doll, vehicle, pose);
+            }
+        }
         return data;
     }
 

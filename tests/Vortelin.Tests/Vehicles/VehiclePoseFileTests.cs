@@ -1,7 +1,6 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Resources;
 using Loader = Vortelin.Engine.Resources.Resources;
-using Vortelin.Play;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Vehicles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vortelin.Engine;
-using Vortelin.Engine.Physics;
 using Vortelin.Play;
 using Vortelin.Tests.Data;
 using Vortelin.Tests.Physics;

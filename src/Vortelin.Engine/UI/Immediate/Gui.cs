@@ -12,7 +12,7 @@ namespace Vortelin.Engine.UI;
 /// </summary>
 public static class Gui
 {
-    [ThreadStatic] private static Frame? t_frame;
+    [ThreadStatic] private static Frame? _frame;
 
     private sealed class Frame
     {
@@ -28,25 +28,25 @@ public static class Gui
         public int Depth;
     }
 
-    [ThreadStatic] private static Color? t_backgroundColor;
-    [ThreadStatic] private static Color? t_contentColor;
+    [ThreadStatic] private static Color? _backgroundColor;
+    [ThreadStatic] private static Color? _contentColor;
 
     /// <summary>Tint of backgrounds drawn from now on in this frame (white again at the next frame).</summary>
     public static Color BackgroundColor
     {
-        get => t_backgroundColor ?? Color.White;
-        set => t_backgroundColor = value;
+        get => _backgroundColor ?? Color.White;
+        set => _backgroundColor = value;
     }
 
     /// <summary>Tint of texts drawn from now on in this frame (white again at the next frame).</summary>
     public static Color ContentColor
     {
-        get => t_contentColor ?? Color.White;
-        set => t_contentColor = value;
+        get => _contentColor ?? Color.White;
+        set => _contentColor = value;
     }
 
     /// <summary>Whether drawing is under way (inside an OnGui call).</summary>
-    public static bool IsDrawing => t_frame != null;
+    public static bool IsDrawing => _frame != null;
 
     internal static void Begin(GuiLayer layer, IGraphics graphics, InputSystem input, bool freshInput, ITextMeasurer measurer)
     {
@@ -60,15 +60,15 @@ public static class Gui
         f.Time = layer.Engine.Clock.UnscaledTime;
         f.NextId = 0;
         f.Depth = 0;
-        t_frame = f;
+        _frame = f;
         BackgroundColor = Color.White;
         ContentColor = Color.White;
     }
 
     internal static void End()
     {
-        var f = t_frame;
-        t_frame = null;
+        var f = _frame;
+        _frame = null;
         if (f == null) return;
         while (f.Depth > 0) EndScrollView();
         // A release anywhere ends a press.
@@ -79,7 +79,7 @@ public static class Gui
         }
     }
 
-    private static Frame Current => t_frame ?? throw new InvalidOperationException("Gui controls are drawn only inside OnGui.");
+    private static Frame Current => _frame ?? throw new InvalidOperationException("Gui controls are drawn only inside OnGui.");
 
     // ------------------------------------------------------------------ controls
 
@@ -274,7 +274,7 @@ public static class Gui
         return new Vector2(layout.Width, layout.Height) + new Vector2(style.Padding * 2f);
     }
 
-    private static ITextMeasurer Measurer => t_frame?.Measurer ??
+    private static ITextMeasurer Measurer => _frame?.Measurer ??
         GameEngine.CurrentOrNull?.GetSystem<UIEventSystem>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
 
     // ------------------------------------------------------------------ helpers
@@ -313,7 +313,7 @@ public static class Gui
 
     private static TextBlock LayoutFor(ITextMeasurer measurer, string text, GuiStyle style, float width)
     {
-        var layer = t_frame?.Layer;
+        var layer = _frame?.Layer;
         float wrap = style.Wrap ? MathF.Max(width, 1f) : 0f;
         if (layer == null)
         {

@@ -7,7 +7,7 @@ namespace Vortelin.Engine.UI;
 /// </summary>
 public sealed class SafeArea : Component
 {
-    internal void Apply(RectTransform rect, System.Numerics.Vector2 screen, Rect area)
+    internal static void Apply(RectTransform rect, System.Numerics.Vector2 screen, Rect area)
     {
         float w = screen.X, h = screen.Y;
         if (w <= 0 || h <= 0) return;

@@ -89,7 +89,7 @@ internal sealed class UILayoutPass
         }
         else
         {
-            parts.SafeArea?.Apply(rt, _screenSize, _safeArea);
+            if (parts.SafeArea != null) SafeArea.Apply(rt, _screenSize, _safeArea);
             parts.Line?.FitOwnSize(rt);
             size = rt.SizeIn(parentSize);
             matrix = LocalMatrix(node, rt.PivotPositionIn(parentSize, parentRect.Pivot)) * parentMatrix;

@@ -72,7 +72,9 @@ public sealed class TextBlock
         if (wrapWidth <= 0f) wrapWidth = 0f;
         if (string.Equals(source, _source, StringComparison.Ordinal) && rich == _rich && size == _size && lineSpacing == _lineSpacing &&
             ReferenceEquals(measurer, _measurer) && wrapWidth == _wrapWidth)
+        {
             return false;
+        }
         _source = source;
         _rich = rich;
         _size = size;

@@ -9,6 +9,6 @@ public sealed partial class UserData
     /// Adds no members of its own: everything is inherited, stored as "UserDataBase+_isNew" … then
     /// "PlayerDataBase+id" … (each base's members carry the name of the class that declares them).
     /// </summary>
-    public new static readonly NrbfRecord<UserData> Stored =
+    public static new readonly NrbfRecord<UserData> Stored =
         NrbfRecord<UserData>.Derived(UserDataBase.Stored, StoredNames.GameLibrary, "Base.Data.UserData", () => new UserData());
 }

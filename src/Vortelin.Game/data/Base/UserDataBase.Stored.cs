@@ -9,7 +9,7 @@ public partial class UserDataBase
     /// How the counters and flags are stored: the fields themselves (never the reporting properties, so reading a
     /// file reports nothing), in declared order, then the identity as "PlayerDataBase+id" and so on.
     /// </summary>
-    public new static readonly NrbfRecord<UserDataBase> Stored =
+    public static new readonly NrbfRecord<UserDataBase> Stored =
         NrbfRecord<UserDataBase>.Derived(PlayerDataBase.Stored, StoredNames.GameLibrary, "Base.Data.UserDataBase", () => new UserDataBase())
             .Member("_isNew", NrbfShapes.Boolean, d => d._isNew, (d, v) => d._isNew = v)
             .Member("_isRemovedAds", NrbfShapes.Boolean, d => d._isRemovedAds, (d, v) => d._isRemovedAds = v)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vortelin.Engine;
 using Vortelin.Play;
@@ -9,6 +10,8 @@ namespace Base.Data;
 /// report the new value as an analytics user property; most ignore unchanged (and some non-positive) values.
 /// The fields keep their stored order; the data file maps them one to one.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "The shared data layer keeps the lower-camel member names the game was designed with; its callers use them.")]
 public partial class UserDataBase : PlayerDataBase
 {
     internal bool _isNew;

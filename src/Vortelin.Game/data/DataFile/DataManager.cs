@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Base.Data;
@@ -14,6 +15,7 @@ public sealed class DataManager : DataManagerBase<GameData>
     public GameData gameData = new();
 
     /// <summary>The live manager, if any.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
     public static DataManager? instance { get; private set; }
 
     /// <summary>The configuration in use.</summary>
@@ -66,7 +68,7 @@ public sealed class DataManager : DataManagerBase<GameData>
     /// Starts from fresh records and takes what the data file holds: its configuration and its player record,
     /// each when present. A missing or unreadable file leaves the fresh records. Raises <see cref="OnLoaded"/>.
     /// </summary>
-    public new static void Load()
+    public static new void Load()
     {
         GameConfig = new GameConfig();
         UserData = new UserData();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Base.Data;
@@ -7,10 +8,12 @@ namespace Base.Data;
 /// and saves on pause and quit, each when its switch is on; what loading and saving mean is the derived
 /// manager's business.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case",
+    Justification = "LoadOnStart() and the loadOnStart switch are both names of the game's design.")]
 public abstract class DataManagerBase<T> : Component where T : class, IDataFileRecord<T>
 {
     /// <summary>The data file's name without extension: "game" until a manager starts, then the package identifier.</summary>
-    public static string SAVEFILE = DefaultSaveFile;
+    internal static string SAVEFILE = DefaultSaveFile;
 
     internal const string DefaultSaveFile = "game";
 

@@ -28,7 +28,7 @@ public static class FileData
             bool existed = File.Exists(path);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             kind.Save(path, obj);
-            string when = existed ? " " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : string.Empty;
+            string when = existed ? " " + WallClock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : string.Empty;
             Log.Info("[FileData] Save Done: " + fileName + when + "\n" + path);
         }
         catch (Exception e)

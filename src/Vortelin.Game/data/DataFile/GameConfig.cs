@@ -13,7 +13,7 @@ public sealed class GameConfig : GameConfigBase
     public string playAtFirstTimeLevel = "Simple Stairs";
 
     /// <summary>Stored as playAtFirstTime, playAtFirstTimeLevel, then "GameConfigBase+version" and the timings.</summary>
-    public new static readonly NrbfRecord<GameConfig> Stored =
+    public static new readonly NrbfRecord<GameConfig> Stored =
         NrbfRecord<GameConfig>.Derived(GameConfigBase.Stored, StoredNames.GameLibrary, "Base.Data.GameConfig", () => new GameConfig())
             .Member("playAtFirstTime", NrbfShapes.Boolean, c => c.playAtFirstTime, (c, v) => c.playAtFirstTime = v)
             .Member("playAtFirstTimeLevel", NrbfShapes.String, c => c.playAtFirstTimeLevel, (c, v) => c.playAtFirstTimeLevel = v ?? string.Empty);

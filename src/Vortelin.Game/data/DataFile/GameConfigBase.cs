@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
 namespace Base.Data;
 
 /// <summary>The advertisement timings of the configuration; remote configuration overrides them at start-up.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "The shared data layer keeps the lower-camel member names the game was designed with; its callers use them.")]
 public class GameConfigBase
 {
     /// <summary>Configuration version.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
@@ -7,6 +8,8 @@ namespace Base.Data;
 /// A levelled progress bar of the shared data layer: points fill a level, a full level can be traded for the
 /// next one. The points a level needs grow with the level, up to <see cref="levelMax"/>.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "The shared data layer keeps the lower-camel member names the game was designed with; its callers use them.")]
 public sealed class LevelData
 {
     internal float _process;
@@ -34,6 +37,7 @@ public sealed class LevelData
     public bool isLevelUp => process / processComplete >= 1f;
 
     /// <summary>There is always a next level: the bar only stops growing at <see cref="levelMax"/>.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Part of the bar's API, read on the bar; the bar never stops growing.")]
     public bool isLevelMax => false;
 
     /// <summary>With a full bar, spends the points the level needed and moves to the next level.</summary>

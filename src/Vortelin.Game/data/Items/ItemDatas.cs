@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Base.Data;
@@ -6,6 +7,8 @@ namespace Base.Data;
 /// A catalogue of unlockable items of one kind, with the selected one. The game's own shop does not use it; it
 /// belongs to the shared data layer.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "The shared data layer keeps the lower-camel member names the game was designed with; its callers use them.")]
 public class ItemDatas<T> where T : ItemData
 {
     public T? _current;
@@ -127,7 +130,7 @@ public class ItemDatas<T> where T : ItemData
         for (int i = 0; i < list.Count; i++) list[i].index = i;
     }
 
-    private IEnumerable<T> Source(bool random) => random ? Shuffled() : list;
+    private List<T> Source(bool random) => random ? Shuffled() : list;
 
     /// <summary>The list in a fresh random order (a random key per item).</summary>
     private List<T> Shuffled() => list.Select(i => (Key: Random.Shared.Next(), Item: i)).OrderBy(p => p.Key).Select(p => p.Item).ToList();

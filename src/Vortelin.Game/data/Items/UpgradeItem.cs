@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Base.Data;
 
 /// <summary>An item upgraded in levels; price and value grow linearly with the level.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "The shared data layer keeps the lower-camel member names the game was designed with; its callers use them.")]
 public class UpgradeItem
 {
     public string name = string.Empty;

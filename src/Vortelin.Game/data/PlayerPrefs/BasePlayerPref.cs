@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace PlayerPrefsExtended;
@@ -53,8 +54,11 @@ public abstract class BasePlayerPref<T>
         Save();
     }
 
+    // Every kind of entry offers the shared text encoding; the encoding itself lives in PrefEncoding.
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "Part of the entries' designed API.")]
     public static string Encrypt(string plainText) => PrefEncoding.Encrypt(plainText);
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "Part of the entries' designed API.")]
     public static string Decrypt(string base64EncodedData) => PrefEncoding.Decrypt(base64EncodedData);
 
     /// <summary>The value as stored text in encoded form.</summary>

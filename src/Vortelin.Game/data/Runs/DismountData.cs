@@ -1,3 +1,4 @@
+using Vortelin.Engine;
 using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
 
@@ -9,7 +10,7 @@ public sealed class DismountData
     /// <summary>A record of a run that ends now; <see cref="SpawnedIds"/> is set afterwards.</summary>
     public DismountData(string dollName, string levelName, int poseIndex, string? vehicleName, string?[] propNames, int score)
     {
-        Time = DateTime.Now;
+        Time = WallClock.Now;
         DollName = dollName;
         LevelName = levelName;
         PoseIndex = poseIndex;

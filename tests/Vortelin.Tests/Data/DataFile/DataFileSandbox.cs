@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Base.Data;
 using Vortelin.Engine;
 
@@ -33,6 +34,8 @@ public sealed class DataFileSandbox : IDisposable
     public MemoryLogSink Log => State.LogLines;
 
     /// <summary>Where the data file lives: the persistent data folder, package identifier + ".gd".</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "This sandbox's file: the sandbox points the persistent data folder at its own folder.")]
     public string DataFilePath => Path.Combine(DataPaths.PersistentDataPath, FileName + ".gd");
 
     /// <summary>Adds a manager on its own node (awake at once) and, unless told otherwise, runs its first frame.</summary>

@@ -134,8 +134,8 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(FreshConfig, DataRecords.Dump(DataManager.GameConfig));
         Assert.Equal(FreshPlayer, DataRecords.Dump(DataManager.UserData));
         Assert.Equal(1, _loads);
-        Assert.Contains(_sandbox.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.StartsWith("[LoadData] Error com.grellowik.vortelin: "));
-        Assert.DoesNotContain(_sandbox.Log.Snapshot(), e => e.Message.StartsWith("[LoadData] Done"));
+        Assert.Contains(_sandbox.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.StartsWith("[LoadData] Error com.grellowik.vortelin: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(_sandbox.Log.Snapshot(), e => e.Message.StartsWith("[LoadData] Done", StringComparison.Ordinal));
         Assert.NotSame(DataManager.GameConfig, manager.gameData.gameConfig);
         if (kind is "run record" or "foreign member class")
         {
@@ -189,8 +189,8 @@ public sealed class DataManagerTests : IDisposable
         FileData.Save("blocked", new GameData(), e => seen = e);
 
         Assert.NotNull(seen);
-        Assert.Contains(_sandbox.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.StartsWith("[FileData] Save blocked failed: "));
-        Assert.DoesNotContain(_sandbox.Log.Snapshot(), e => e.Message.StartsWith("[FileData] Save Done"));
+        Assert.Contains(_sandbox.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.StartsWith("[FileData] Save blocked failed: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(_sandbox.Log.Snapshot(), e => e.Message.StartsWith("[FileData] Save Done", StringComparison.Ordinal));
         Assert.Equal([blocked], Directory.GetFileSystemEntries(DataPaths.PersistentDataPath));
     }
 
@@ -211,7 +211,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     private string[] SaveLines() =>
-        _sandbox.Log.Snapshot().Select(e => e.Message).Where(m => m.StartsWith("[FileData] Save Done: ")).ToArray();
+        _sandbox.Log.Snapshot().Select(e => e.Message).Where(m => m.StartsWith("[FileData] Save Done: ", StringComparison.Ordinal)).ToArray();
 
     /// <summary>A root named like the data file's whose player member is a class the data file does not know.</summary>
     private sealed class ForeignGameData
