@@ -6,12 +6,12 @@ namespace Vortelin;
 /// <summary>The game loop without window or sound: fixed 1/60 s frames as fast as the CPU allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, EngineOptions engineOptions)
     {
         GameEngine engine;
         try
         {
-            engine = Launch.StartEngine(options);
+            engine = Launch.StartEngine(options, engineOptions);
         }
         catch (ArgumentException e)
         {

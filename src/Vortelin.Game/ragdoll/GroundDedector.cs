@@ -9,6 +9,7 @@ namespace Vortelin.Play;
 /// </summary>
 public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitHandler
 {
+    // Process-wide on purpose: ids only need to be unique, and engines side by side never share a detector.
     private static int s_lastId;
 
     // A copy gets its own list from the cloner; the visited set is made on waking so copies never share it.

@@ -6,7 +6,6 @@ using GameUserData = Base.Data.UserData;
 
 namespace Vortelin.Tests.Data;
 
-[Collection("GameState")]
 public sealed class PlayerRecordTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
