@@ -34,7 +34,7 @@ public sealed class RenderBenchmark : IBenchmark
         using var window = GameWindow.Open(automated: true);
         if (window == null) return;
 
-        var engine = new GameEngine();
+        using var engine = new GameEngine(new EngineOptions { Headless = false, RenderTargets = window.RenderTargets });
         var scene = engine.SceneManager.CreateEmpty("RenderBench");
         var bench = new Frames(engine, window, BuildWorld(scene), new InterfaceScreen());
 

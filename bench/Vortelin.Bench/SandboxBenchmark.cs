@@ -1,3 +1,5 @@
+using Vortelin.Engine;
+using Vortelin.Engine.Resources;
 using Vortelin.Play;
 
 namespace Vortelin.Bench;
@@ -5,7 +7,8 @@ namespace Vortelin.Bench;
 /// <summary>
 /// Headless sandbox runs of the Zombie on the Bike at full power, every component running. Prints how many game
 /// seconds are simulated per wall second (target at least 100) and the median time of a frame holding one
-/// physics step. The first run warms the code up and is not counted.
+/// physics step. The first run warms the code up and is not counted. Each run has its own engine; they share one
+/// resource library, as one game session loads its templates once.
 /// </summary>
 public sealed class SandboxBenchmark : IBenchmark
 {
@@ -19,10 +22,11 @@ public sealed class SandboxBenchmark : IBenchmark
         var steps = new List<double>();
         var speeds = new List<double>();
         double gameSeconds = 0;
+        var options = new EngineOptions { Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot) };
         for (int i = 0; i < Runs; i++)
         {
             var settings = new SandboxSettings { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 100 + i };
-            var session = new SandboxSession(settings);
+            var session = new SandboxSession(settings, options: options);
             session.RunToEnd(measureSteps: true);
             if (i < WarmUpRuns) continue;
             steps.AddRange(session.StepMilliseconds);

@@ -16,13 +16,11 @@ namespace Vortelin.Engine;
 /// <item>systems' late frame (tweens in game and real time);</item>
 /// <item>end of frame: routines waiting for it, systems' end of frame, deferred destruction, scene change.</item>
 /// </list>
-/// The host draws after <see cref="Tick"/> returns.
+/// The host draws after <see cref="Tick"/> returns. What the engine holds besides the loop (its options, screen,
+/// data folder, preferences, resources, and the game's per-engine state) is in GameEngine.State.cs.
 /// </summary>
-public sealed class GameEngine
+public sealed partial class GameEngine
 {
-    [ThreadStatic] private static GameEngine? _current;
-    private static GameEngine? _main;
-
     private readonly ComponentUpdateList _updates = new(Phase.Update);
     private readonly ComponentUpdateList _lateUpdates = new(Phase.LateUpdate);
     private readonly ComponentUpdateList _fixedUpdates = new(Phase.FixedUpdate);
@@ -33,22 +31,26 @@ public sealed class GameEngine
     private readonly List<IEngineSystem> _systems = new();
     private bool _systemsDirty;
 
-    public GameEngine()
+    /// <summary>An engine with the desktop's defaults (see <see cref="EngineOptions"/>); it becomes this thread's current engine.</summary>
+    public GameEngine() : this(new EngineOptions())
     {
+    }
+
+    /// <summary>An engine started with <paramref name="options"/>; it becomes this thread's current engine.</summary>
+    public GameEngine(EngineOptions options)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        Storage = new StoragePaths(options.DataRoot, options.Environment);
+        Application = new ApplicationState(options, Storage);
+        _preferences = options.Preferences;
+        _resources = options.Resources;
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         SceneManager = new SceneManager(this);
         Input = new InputSystem();
         MainThread = new MainThreadQueue();
         MakeCurrent();
-        _main ??= this;
     }
-
-    /// <summary>The engine of this thread (the last one created or made current on it).</summary>
-    public static GameEngine Current => _current ?? _main ??
-        throw new InvalidOperationException("No engine is running on this thread.");
-
-    public static GameEngine? CurrentOrNull => _current ?? _main;
 
     public GameClock Clock { get; }
 
@@ -72,15 +74,6 @@ public sealed class GameEngine
 
     /// <summary>Raised when the application pauses (true) or resumes (false), after the components.</summary>
     public event Action<bool>? PauseChanged;
-
-    public void MakeCurrent() => _current = this;
-
-    /// <summary>Makes this the engine that threads without their own engine see (the game's process-wide engine).</summary>
-    public void MakeMain()
-    {
-        _main = this;
-        _current = this;
-    }
 
     // ------------------------------------------------------------------ systems
 
@@ -115,6 +108,20 @@ public sealed class GameEngine
     public void Tick(float unscaledDeltaTime)
     {
         MakeCurrent();
+        var outer = t_ticking;
+        t_ticking = this;
+        try
+        {
+            RunFrame(unscaledDeltaTime);
+        }
+        finally
+        {
+            t_ticking = outer;
+        }
+    }
+
+    private void RunFrame(float unscaledDeltaTime)
+    {
         MainThread.RunPending();
         int steps = Clock.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame();

@@ -27,10 +27,10 @@ public static class ContactSheet
 
     private static readonly Color SheetBackground = new(0.12f, 0.12f, 0.14f);
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, EngineOptions engineOptions)
     {
+        using var engine = Launch.CreateEngine(options, engineOptions);
         var dir = Path.GetFullPath(options.ContactSheet!);
-        ItemIcons.Register(Resources.Library);
         try
         {
             Directory.CreateDirectory(dir);

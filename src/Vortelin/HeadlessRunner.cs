@@ -8,12 +8,12 @@ namespace Vortelin;
 [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: a headless run prints its report and its errors to the terminal.")]
 public static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, EngineOptions engineOptions)
     {
         GameEngine engine;
         try
         {
-            engine = Launch.StartEngine(options);
+            engine = Launch.StartEngine(options, engineOptions);
         }
         catch (ArgumentException e)
         {

@@ -6,29 +6,46 @@ using Vortelin.Scenes;
 
 namespace Vortelin;
 
-/// <summary>What every way of starting the game shares: data folder, language, log file, sounds, scenes.</summary>
+/// <summary>
+/// What every way of starting the game shares: data folder, preferences, log file, language, sounds, scenes.
+/// The command line becomes the engine's options first (<see cref="Prepare"/>); the host adds what it owns (a
+/// window's render targets, the sound card) and starts the engine with them (<see cref="StartEngine"/>), which
+/// becomes the process's main engine.
+/// </summary>
 public static class Launch
 {
-    /// <summary>Applies the options that matter before any engine exists.</summary>
-    public static void Prepare(LaunchOptions options)
+    /// <summary>
+    /// The engine options the command line gives: the data folder (--data-dir, else the environment's) and its
+    /// preference store, opened now so a window can take its size from it before the engine exists. Starts the
+    /// session's log file under that folder.
+    /// </summary>
+    public static EngineOptions Prepare(LaunchOptions options)
     {
-        if (options.DataDir != null)
-        {
-            DataPaths.Root = options.DataDir;
-            PlayerPrefs.Reset();
-        }
-        ApplyLanguage(options);
-        // The catalogue reads its levels, props, vehicles and characters from the packaged templates.
-        App.CatalogueSource = new ResourcesCatalogueSource(Resources.LoadAll);
-        ItemIcons.Register(Resources.Library);
+        var storage = new StoragePaths(options.DataDir);
         try
         {
-            Log.AddSink(FileLogSink.ForSession(DataPaths.Root));
+            Log.AddSink(FileLogSink.ForSession(storage.Root));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"No log file under {DataPaths.Root}: {e.Message}");
+            Log.Warning($"No log file under {storage.Root}: {e.Message}");
         }
+        return new EngineOptions { DataRoot = storage.Root, Preferences = new PreferenceStore(storage.PreferencesFile) };
+    }
+
+    /// <summary>
+    /// Makes an engine, current on this thread, with the game's start-up settings: the language, the catalogue's
+    /// packaged templates and the icons drawn from them, and the preferences saved on quit.
+    /// </summary>
+    public static GameEngine CreateEngine(LaunchOptions options, EngineOptions engineOptions)
+    {
+        var engine = new GameEngine(engineOptions);
+        engine.Quitting += () => engine.Preferences.Save();
+        ApplyLanguage(options);
+        // The catalogue reads its levels, props, vehicles and characters from the packaged templates.
+        App.CatalogueSource = new ResourcesCatalogueSource(Resources.LoadAll);
+        ItemIcons.Register(engine.Resources);
+        return engine;
     }
 
     /// <summary>
@@ -64,25 +81,35 @@ public static class Launch
         }
     }
 
-    /// <summary>Makes the process's engine with every scene registered and the first scene open.</summary>
-    public static GameEngine StartEngine(LaunchOptions options)
+    /// <summary>
+    /// Makes the process's main engine (<see cref="CreateEngine"/>, then <see cref="GameEngine.MakeMain"/>: the
+    /// game's one engine, seen from every thread) with every scene registered and the first scene open.
+    /// </summary>
+    public static GameEngine StartEngine(LaunchOptions options, EngineOptions engineOptions)
     {
-        var engine = new GameEngine();
-        engine.MakeMain();
-        engine.Quitting += () => PlayerPrefs.Save();
-        SoundBank.Prepare();
-        SandboxSettings.Current = SandboxSettingsOf(options);
-        if (options.Report is { } reportPath) SandboxRun.Finished += report => WriteReport(reportPath, report);
-        SceneSetup.RegisterAll(engine.SceneManager);
+        var sandbox = SandboxSettingsOf(options);
         var scene = options.Scene ?? SceneSetup.StartScene;
-        if (scene == SandboxSettings.SceneName && SandboxSettings.Current.FindProblem() is { } problem)
-            throw new ArgumentException(problem);
-        if (!engine.SceneManager.IsRegistered(scene))
+        var engine = CreateEngine(options, engineOptions);
+        engine.MakeMain();
+        try
         {
-            throw new ArgumentException(
-                $"No scene named '{scene}'. Scenes: {string.Join(", ", engine.SceneManager.RegisteredScenes)}.");
+            SoundBank.Prepare();
+            if (options.Report is { } reportPath) SandboxRun.Finished += report => WriteReport(reportPath, report);
+            SceneSetup.RegisterAll(engine.SceneManager, sandbox);
+            if (scene == SandboxSettings.SceneName && sandbox.FindProblem() is { } problem)
+                throw new ArgumentException(problem);
+            if (!engine.SceneManager.IsRegistered(scene))
+            {
+                throw new ArgumentException(
+                    $"No scene named '{scene}'. Scenes: {string.Join(", ", engine.SceneManager.RegisteredScenes)}.");
+            }
+            engine.SceneManager.LoadNow(scene);
+            return engine;
         }
-        engine.SceneManager.LoadNow(scene);
-        return engine;
+        catch (ArgumentException)
+        {
+            engine.Dispose();
+            throw;
+        }
     }
 }

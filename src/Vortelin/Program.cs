@@ -20,8 +20,8 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        Launch.Prepare(options);
-        if (options.ContactSheet != null) return ContactSheet.Run(options);
-        return options.Headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
+        var engineOptions = Launch.Prepare(options);
+        if (options.ContactSheet != null) return ContactSheet.Run(options, engineOptions);
+        return options.Headless ? HeadlessRunner.Run(options, engineOptions) : DesktopHost.Run(options, engineOptions);
     }
 }

@@ -1,16 +1,13 @@
 namespace Vortelin.Engine.Audio;
 
 /// <summary>
-/// The sound output of one engine. The host says which backend new engines get
-/// (<see cref="BackendFactory"/>: the sound card on the desktop); without one every engine plays silently.
+/// The sound output of one engine. The engine's options say which backend it gets
+/// (<see cref="EngineOptions.AudioBackend"/>: the sound card on the desktop); without one it plays silently.
 /// Advances the backend once per frame in real time, so sounds keep playing through slow motion and pause.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
     private AudioSystem(IAudioBackend backend) => Backend = backend;
-
-    /// <summary>Makes the backend of each new engine; null gives a <see cref="SilentAudioBackend"/>.</summary>
-    public static Func<IAudioBackend>? BackendFactory { get; set; }
 
     public IAudioBackend Backend { get; private set; }
 
@@ -23,7 +20,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         IAudioBackend backend;
         try
         {
-            backend = BackendFactory?.Invoke() ?? new SilentAudioBackend();
+            backend = engine.Options.AudioBackend?.Invoke() ?? new SilentAudioBackend();
         }
         catch (Exception e)
         {

@@ -1,26 +1,34 @@
 namespace Vortelin.Engine;
 
-/// <summary>Facts about the running application and the machine it runs on.</summary>
+/// <summary>
+/// Facts about the running application and the machine it runs on. What depends on how an engine was started
+/// (version, headless, the desktop's language, the device identifier under its data root) is the current
+/// engine's (<see cref="GameEngine.Application"/>); the package identifier is a constant.
+/// </summary>
 public static class Application
 {
     /// <summary>The game's package identifier, which also names its data folder.</summary>
     public const string Identifier = "com.grellowik.vortelin";
 
-    public static string Version { get; set; } = "1.0.0";
+    private static ApplicationState State => GameEngine.Current.Application;
+
+    public static string Version => State.Version;
 
     /// <summary>True where no window exists (tests, simulation, the headless command line).</summary>
-    public static bool IsHeadless { get; set; } = true;
+    public static bool IsHeadless => State.IsHeadless;
 
     /// <summary>The language of the desktop: "ru" for "ru_RU.UTF-8"; empty when unknown.</summary>
-    public static string SystemLanguage => LanguageFromEnvironment(Environment.GetEnvironmentVariable);
+    public static string SystemLanguage => State.SystemLanguage;
 
     /// <summary>Whether the network is thought to be reachable (the local services stand in for it).</summary>
-    public static bool InternetReachable { get; set; } = true;
+    public static bool InternetReachable
+    {
+        get => State.InternetReachable;
+        set => State.InternetReachable = value;
+    }
 
     /// <summary>An identifier of this installation, created once and kept under the data root.</summary>
-    public static string DeviceUniqueIdentifier => _deviceId ??= LoadOrCreateDeviceId();
-
-    private static string? _deviceId;
+    public static string DeviceUniqueIdentifier => State.DeviceUniqueIdentifier;
 
     public static void Quit() => GameEngine.CurrentOrNull?.Quit();
 
@@ -40,29 +48,5 @@ public static class Application
             if (lang.Length is 2 or 3) return lang;
         }
         return string.Empty;
-    }
-
-    private static string LoadOrCreateDeviceId()
-    {
-        try
-        {
-            var path = Path.Combine(DataPaths.Root, "device-id");
-            if (File.Exists(path))
-            {
-                var text = File.ReadAllText(path).Trim();
-                if (Guid.TryParse(text, out _)) return text;
-            }
-            var id = Guid.NewGuid().ToString("N");
-            AtomicFile.WriteAllText(path, id);
-            return id;
-        }
-        catch (IOException)
-        {
-            return "unknown-device";
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return "unknown-device";
-        }
     }
 }

@@ -10,7 +10,6 @@ public sealed class HeadlessHost
     {
         Engine = engine ?? new GameEngine();
         FrameTime = frameTime;
-        Application.IsHeadless = true;
     }
 
     public GameEngine Engine { get; }

@@ -22,7 +22,8 @@ public interface ILogSink
 
 /// <summary>
 /// The game's log. Thread-safe: lines from any thread reach every sink in order. The in-game console listens to
-/// <see cref="MessageLogged"/>.
+/// <see cref="MessageLogged"/>. One per process, not per engine: the console and the session's file are where
+/// the process writes, whichever engine speaks (a sink that wants one thread's lines filters them itself).
 /// </summary>
 public static class Log
 {
@@ -152,9 +153,23 @@ public sealed class MemoryLogSink : ILogSink
 {
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = new();
+    private readonly int? _threadId;
+
+    public MemoryLogSink()
+    {
+    }
+
+    private MemoryLogSink(int threadId) => _threadId = threadId;
+
+    /// <summary>
+    /// A sink that keeps only the lines logged on the calling thread. The log is one per process, so a test that
+    /// reads what its engine logged takes this one: tests running beside it log on other threads.
+    /// </summary>
+    public static MemoryLogSink ForThisThread() => new(Environment.CurrentManagedThreadId);
 
     public void Write(in LogEntry entry)
     {
+        if (_threadId is { } id && id != Environment.CurrentManagedThreadId) return;
         lock (_gate) _entries.Add(entry);
     }
 

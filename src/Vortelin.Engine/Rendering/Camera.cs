@@ -62,9 +62,12 @@ public sealed class Camera : Component
 
     internal long Sequence { get; set; }
 
-    public float PixelWidth => TargetSize?.X ?? Screen.Width;
+    public float PixelWidth => TargetSize?.X ?? ScreenOfEngine.Width;
 
-    public float PixelHeight => TargetSize?.Y ?? Screen.Height;
+    public float PixelHeight => TargetSize?.Y ?? ScreenOfEngine.Height;
+
+    // The screen of the camera's own engine, which need not be the thread's current one.
+    private ScreenState ScreenOfEngine => (NodeOrNull?.Engine ?? GameEngine.Current).Screen;
 
     public float Aspect => PixelHeight > 0 ? PixelWidth / PixelHeight : 1f;
 

@@ -23,11 +23,11 @@ public interface IRenderTargetFactory
     IRenderTarget CreateTarget(int width, int height);
 }
 
-/// <summary>The drawing services the running host provides (none in headless runs).</summary>
+/// <summary>The drawing services the current engine's host provides (none in headless runs).</summary>
 public static class RenderServices
 {
-    /// <summary>Off-screen targets; null where no graphics device exists.</summary>
-    public static IRenderTargetFactory? Targets { get; set; }
+    /// <summary>Off-screen targets of the current engine (<see cref="EngineOptions.RenderTargets"/>); null where no graphics device exists.</summary>
+    public static IRenderTargetFactory? Targets => GameEngine.CurrentOrNull?.RenderTargets;
 }
 
 /// <summary>Renders one camera into an off-screen picture (level thumbnails, shared screenshots).</summary>
@@ -35,17 +35,18 @@ public static class CameraCapture
 {
     /// <summary>
     /// Draws what <paramref name="camera"/> sees (its renderers and the world overlays, no UI) into a new
-    /// <paramref name="width"/> × <paramref name="height"/> target. Null when the host has no graphics device.
+    /// <paramref name="width"/> × <paramref name="height"/> target, made by <paramref name="factory"/> or else by
+    /// the camera's engine. Null when the host has no graphics device.
     /// </summary>
     public static IRenderTarget? Render(Camera camera, int width, int height, IRenderTargetFactory? factory = null)
     {
-        factory ??= RenderServices.Targets;
-        if (factory == null)
+        var engine = camera.NodeOrNull?.Engine ?? GameEngine.CurrentOrNull;
+        factory ??= engine?.RenderTargets;
+        if (factory == null || engine == null)
         {
             Log.Warning("No graphics device: the camera cannot render into a picture.");
             return null;
         }
-        var engine = camera.NodeOrNull?.Engine ?? GameEngine.Current;
         var target = factory.CreateTarget(width, height);
         var previous = camera.TargetSize;
         camera.TargetSize = new System.Numerics.Vector2(width, height);

@@ -224,16 +224,26 @@ public sealed class ResourceLibrary
     /// </summary>
     public void AddPictureSource(IPictureSource source)
     {
+        if (!TryAddPictureSource(source))
+            throw new InvalidOperationException($"The folder '{ResourcePath.Normalize(source.Folder)}' already has a picture source.");
+    }
+
+    /// <summary>
+    /// Like <see cref="AddPictureSource"/>, but false (and nothing added) when the folder already has a source:
+    /// engines that share one library may each ask for the same source.
+    /// </summary>
+    public bool TryAddPictureSource(IPictureSource source)
+    {
         ArgumentNullException.ThrowIfNull(source);
         var folder = ResourcePath.Normalize(source.Folder);
         lock (_gate)
         {
             foreach (var existing in _pictureSources)
             {
-                if (ResourcePath.Normalize(existing.Folder) == folder)
-                    throw new InvalidOperationException($"The folder '{folder}' already has a picture source.");
+                if (ResourcePath.Normalize(existing.Folder) == folder) return false;
             }
             _pictureSources.Add(source);
+            return true;
         }
     }
 

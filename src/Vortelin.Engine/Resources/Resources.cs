@@ -4,29 +4,20 @@ using Vortelin.Engine.Rendering;
 namespace Vortelin.Engine.Resources;
 
 /// <summary>
-/// The game's packaged resources, process-wide: a facade over one <see cref="ResourceLibrary"/>, by default the
-/// folder "assets/Resources" next to the executable. Tests and tools point it elsewhere with <see cref="Use"/>.
+/// The current engine's packaged resources: a facade over its <see cref="GameEngine.Resources"/> library, by
+/// default the folder "assets/Resources" next to the executable. Tests and tools point an engine elsewhere with
+/// <see cref="EngineOptions.Resources"/> or <see cref="Use"/>.
 /// </summary>
 public static class Resources
 {
-    private static ResourceLibrary? _library;
+    /// <summary>The current engine's library (made over its resource root on first use).</summary>
+    public static ResourceLibrary Library => GameEngine.Current.Resources;
 
-    /// <summary>The library in use (created over <see cref="ResourceLibrary.DefaultRoot"/> on first use).</summary>
-    public static ResourceLibrary Library
-    {
-        get
-        {
-            var library = Volatile.Read(ref _library);
-            if (library != null) return library;
-            Interlocked.CompareExchange(ref _library, new ResourceLibrary(ResourceLibrary.DefaultRoot), null);
-            return _library;
-        }
-    }
+    /// <summary>Serves the current engine's resources from <paramref name="library"/> from now on.</summary>
+    public static void Use(ResourceLibrary library) =>
+        GameEngine.Current.Resources = library ?? throw new ArgumentNullException(nameof(library));
 
-    /// <summary>Serves resources from <paramref name="library"/> from now on.</summary>
-    public static void Use(ResourceLibrary library) => Volatile.Write(ref _library, library ?? throw new ArgumentNullException(nameof(library)));
-
-    /// <summary>Serves resources from the folder <paramref name="root"/> from now on.</summary>
+    /// <summary>Serves the current engine's resources from the folder <paramref name="root"/> from now on.</summary>
     public static void UseRoot(string root) => Use(new ResourceLibrary(root));
 
     public static Node Load(string path) => Library.Load(path);

@@ -1,26 +1,22 @@
 namespace Vortelin.Engine;
 
 /// <summary>
-/// Where the game keeps its files. The root is $VORTELIN_HOME, else $XDG_DATA_HOME/vortelin, else
+/// Where the current engine keeps its files (<see cref="GameEngine.Storage"/>). The root is the engine's
+/// <see cref="EngineOptions.DataRoot"/>, else $VORTELIN_HOME, else $XDG_DATA_HOME/vortelin, else
 /// ~/.local/share/vortelin. The persistent data folder sits four levels below it
 /// ("Android/data/&lt;identifier&gt;/files"), so a backup written four levels above that folder lands in the root.
 /// </summary>
 public static class DataPaths
 {
-    private static string? _rootOverride;
+    /// <summary>The data root; --data-dir chooses it for the game, tests point it at a temporary folder.</summary>
+    public static string Root => GameEngine.Current.Storage.Root;
 
-    /// <summary>The data root; set by --data-dir, tests point it at a temporary folder.</summary>
-    public static string Root
-    {
-        get => _rootOverride ?? DefaultRoot(Environment.GetEnvironmentVariable);
-        set => _rootOverride = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
-    }
-
-    public static string PersistentDataPath => Path.Combine(Root, "Android", "data", Application.Identifier, "files");
+    public static string PersistentDataPath => GameEngine.Current.Storage.PersistentDataPath;
 
     /// <summary>The preference store's file (outside the persistent data folder).</summary>
-    public static string PreferencesFile => Path.Combine(Root, "preferences.json");
+    public static string PreferencesFile => GameEngine.Current.Storage.PreferencesFile;
 
+    /// <summary>The root the environment gives when none is chosen.</summary>
     public static string DefaultRoot(Func<string, string?> env)
     {
         var home = env("VORTELIN_HOME");
@@ -31,7 +27,4 @@ public static class DataPaths
         if (string.IsNullOrWhiteSpace(user)) user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(user, ".local", "share", "vortelin");
     }
-
-    /// <summary>Clears the override so the environment decides again.</summary>
-    public static void ResetRoot() => _rootOverride = null;
 }

@@ -9,45 +9,41 @@ public static partial class App
     public const string VehiclesFolder = "Vehicles/";
     public const string DollsFolder = "Dolls/";
 
-    private static List<Level> _levels = new();
-    private static List<string> _levelNames = new(), _propNames = new(), _vehicleNames = new(), _dollNames = new();
-    private static List<int> _levelPrices = new(), _propPrices = new(), _vehiclePrices = new(), _dollPrices = new();
-
     /// <summary>Every level template, in shop order (price ascending).</summary>
-    public static IReadOnlyList<Level> Levels => Initialised(static () => _levels);
+    public static IReadOnlyList<Level> Levels => Initialised(static s => s.Levels);
 
-    public static IReadOnlyList<string> LevelNames => Initialised(static () => _levelNames);
+    public static IReadOnlyList<string> LevelNames => Initialised(static s => s.LevelNames);
 
-    public static IReadOnlyList<int> LevelPrices => Initialised(static () => _levelPrices);
+    public static IReadOnlyList<int> LevelPrices => Initialised(static s => s.LevelPrices);
 
-    public static IReadOnlyList<string> PropNames => Initialised(static () => _propNames);
+    public static IReadOnlyList<string> PropNames => Initialised(static s => s.PropNames);
 
-    public static IReadOnlyList<int> PropPrices => Initialised(static () => _propPrices);
+    public static IReadOnlyList<int> PropPrices => Initialised(static s => s.PropPrices);
 
-    public static IReadOnlyList<string> VehicleNames => Initialised(static () => _vehicleNames);
+    public static IReadOnlyList<string> VehicleNames => Initialised(static s => s.VehicleNames);
 
-    public static IReadOnlyList<int> VehiclePrices => Initialised(static () => _vehiclePrices);
+    public static IReadOnlyList<int> VehiclePrices => Initialised(static s => s.VehiclePrices);
 
-    public static IReadOnlyList<string> DollNames => Initialised(static () => _dollNames);
+    public static IReadOnlyList<string> DollNames => Initialised(static s => s.DollNames);
 
-    public static IReadOnlyList<int> DollPrices => Initialised(static () => _dollPrices);
+    public static IReadOnlyList<int> DollPrices => Initialised(static s => s.DollPrices);
 
-    private static void LoadCatalogue(ICatalogueSource source)
+    private static void LoadCatalogue(State state, ICatalogueSource source)
     {
-        var levels = LoadItems<Level>(source, LevelsFolder, _levelNames = new(), _levelPrices = new());
+        var levels = LoadItems<Level>(state, source, LevelsFolder, state.LevelNames = new(), state.LevelPrices = new());
         for (int i = 0; i < levels.Count; i++) levels[i].index = i;
-        _levels = levels;
+        state.Levels = levels;
         // Only the levels keep their templates; the other kinds are loaded again by the scenes that build them.
-        LoadItems<Prop>(source, PropsFolder, _propNames = new(), _propPrices = new());
-        LoadItems<Vehicle>(source, VehiclesFolder, _vehicleNames = new(), _vehiclePrices = new());
-        LoadItems<Doll>(source, DollsFolder, _dollNames = new(), _dollPrices = new());
+        LoadItems<Prop>(state, source, PropsFolder, state.PropNames = new(), state.PropPrices = new());
+        LoadItems<Vehicle>(state, source, VehiclesFolder, state.VehicleNames = new(), state.VehiclePrices = new());
+        LoadItems<Doll>(state, source, DollsFolder, state.DollNames = new(), state.DollPrices = new());
     }
 
     /// <summary>
     /// The templates of a folder whose root carries the item component, sorted by price with a stable sort (equal
     /// prices keep the loader's order); free items are marked bought so they never show as locked.
     /// </summary>
-    private static List<T> LoadItems<T>(ICatalogueSource source, string folder, List<string> names, List<int> prices)
+    private static List<T> LoadItems<T>(State state, ICatalogueSource source, string folder, List<string> names, List<int> prices)
         where T : BaseShopElement
     {
         var items = new List<T>();
@@ -67,7 +63,7 @@ public static partial class App
             var name = item.Node.Name;
             names.Add(name);
             prices.Add(item.Price);
-            if (item.Price < 1) _userData!.SetAndSaveItemBuyStatus(name, true);
+            if (item.Price < 1) state.UserData!.SetAndSaveItemBuyStatus(name, true);
         }
         return sorted;
     }
@@ -97,4 +93,11 @@ public static partial class App
     /// <summary>True when the component is absent, destroyed, or its node is inactive.</summary>
     public static bool IsNullOrDisabled(Component? component) =>
         component == null || !component.IsAlive || !component.Node.ActiveInHierarchy;
+
+    private sealed partial class State
+    {
+        public List<Level> Levels = new();
+        public List<string> LevelNames = new(), PropNames = new(), VehicleNames = new(), DollNames = new();
+        public List<int> LevelPrices = new(), PropPrices = new(), VehiclePrices = new(), DollPrices = new();
+    }
 }

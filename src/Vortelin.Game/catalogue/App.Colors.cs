@@ -5,8 +5,6 @@ namespace Vortelin.Play;
 
 public static partial class App
 {
-    private static readonly List<IColoredGround> GroundScratch = new();
-
     /// <summary>
     /// Paints a scene in the player's colours: the camera's clear colour in the background colour; the floor, the
     /// level's ground (except bouncers and pistons) in the ground colour; the dust effects in the ground colour
@@ -33,16 +31,17 @@ public static partial class App
         var floor = LevelColorTargets.FindFloor(level.Node);
         if (floor != null && LevelColorTargets.SpriteOf(floor) is { } floorSprite) floorSprite.Color = c;
 
-        GroundScratch.Clear();
-        level.Node.GetComponentsInChildren(GroundScratch);
-        foreach (var ground in GroundScratch)
+        var grounds = Local.GroundScratch;
+        grounds.Clear();
+        level.Node.GetComponentsInChildren(grounds);
+        foreach (var ground in grounds)
         {
             if (ground is not Component component) continue;
             var node = component.Node;
             if (node.GetComponent<IKeepsOwnColor>() != null) continue;
             if (LevelColorTargets.SpriteOf(node) is { } sprite) sprite.Color = c;
         }
-        GroundScratch.Clear();
+        grounds.Clear();
 
         var dust = new Color(c.R * 2f, c.G * 2f, c.B * 2f);
         foreach (var name in DustEffectNames)
@@ -52,4 +51,10 @@ public static partial class App
     }
 
     private static readonly string[] DustEffectNames = ["Dust", "WheelDust"];
+
+    private sealed partial class State
+    {
+        // Per engine: two engines may colour their levels at the same time on two threads.
+        public readonly List<IColoredGround> GroundScratch = new();
+    }
 }

@@ -6,23 +6,32 @@ namespace Vortelin.Play;
 // The runs and custom levels the scenes hand to each other, and the lists of stored ones.
 public static partial class App
 {
-    private static OrderedDictionary<string, DismountData> _replaysData = new();
-    private static List<CustomLevel> _customLevels = new();
-
     /// <summary>The custom level to play or edit; when set, the play scene builds it instead of <see cref="CurrentLevelName"/>.</summary>
-    public static CustomLevel? CustomLevel { get; set; }
+    public static CustomLevel? CustomLevel
+    {
+        get => Local.CustomLevel;
+        set => Local.CustomLevel = value;
+    }
 
     /// <summary>The replay the replay scene shows: the run just finished, or one picked in the replay browser.</summary>
-    public static ReplaySystem.Models.Replay? Replay { get; set; }
+    public static ReplaySystem.Models.Replay? Replay
+    {
+        get => Local.Replay;
+        set => Local.Replay = value;
+    }
 
     /// <summary>The run record that belongs to <see cref="Replay"/>.</summary>
-    public static DismountData? ReplayData { get; set; }
+    public static DismountData? ReplayData
+    {
+        get => Local.ReplayData;
+        set => Local.ReplayData = value;
+    }
 
     /// <summary>Every stored replay's run record by replay name, oldest first (iteration order is insertion order).</summary>
-    public static OrderedDictionary<string, DismountData> ReplaysData => Initialised(static () => _replaysData);
+    public static OrderedDictionary<string, DismountData> ReplaysData => Initialised(static s => s.ReplaysData);
 
     /// <summary>Every stored custom level, newest first.</summary>
-    public static List<CustomLevel> CustomLevels => Initialised(static () => _customLevels);
+    public static List<CustomLevel> CustomLevels => Initialised(static s => s.CustomLevels);
 
     /// <summary>Adds a stored replay's run record; a name already present is the caller's error. Does not sort.</summary>
     public static void AddReplayData(string name, DismountData data, bool withSort) =>
@@ -34,12 +43,21 @@ public static partial class App
     /// <summary>Puts <see cref="CustomLevels"/> in descending order of their times (stable).</summary>
     public static void SortCustomLevelsInfos() => TimeOrder.SortCustomLevelsInfos(CustomLevels, static l => l.Time);
 
-    private static void ResetStoredRuns()
+    private static void ResetStoredRuns(State state)
     {
-        CustomLevel = null;
-        Replay = null;
-        ReplayData = null;
-        _replaysData = new OrderedDictionary<string, DismountData>();
-        _customLevels = new List<CustomLevel>();
+        state.CustomLevel = null;
+        state.Replay = null;
+        state.ReplayData = null;
+        state.ReplaysData = new OrderedDictionary<string, DismountData>();
+        state.CustomLevels = new List<CustomLevel>();
+    }
+
+    private sealed partial class State
+    {
+        public OrderedDictionary<string, DismountData> ReplaysData = new();
+        public List<CustomLevel> CustomLevels = new();
+        public CustomLevel? CustomLevel;
+        public ReplaySystem.Models.Replay? Replay;
+        public DismountData? ReplayData;
     }
 }

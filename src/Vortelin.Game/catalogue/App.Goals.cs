@@ -5,10 +5,8 @@ public static partial class App
     /// <summary>Seed of the goal shuffle: the same 330 goals on every start, since the player's place is a stored index.</summary>
     public const int GoalSeed = 24;
 
-    private static List<Goal> _goals = new();
-
     /// <summary>The fixed sequence of level goals.</summary>
-    public static IReadOnlyList<Goal> Goals => Initialised(static () => _goals);
+    public static IReadOnlyList<Goal> Goals => Initialised(static s => s.Goals);
 
     /// <summary>The 41 goal variants, in list order (fresh objects: generation consumes them).</summary>
     public static List<GoalVariant> CreateGoalVariants() =>
@@ -66,6 +64,11 @@ public static partial class App
     }
 
     private static List<Goal> BuildGoals() => GoalSequence.Generate(CreateGoalVariants(), GoalSeed).Goals;
+
+    private sealed partial class State
+    {
+        public List<Goal> Goals = new();
+    }
 }
 
 /// <summary>

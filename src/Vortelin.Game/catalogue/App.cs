@@ -7,8 +7,9 @@ namespace Vortelin.Play;
 
 /// <summary>
 /// The game catalogue (levels, props, vehicles and characters in shop order with their prices, the goal sequence,
-/// the two colour palettes) and the state that survives scene changes. Built once, on first use; every scene calls
-/// <see cref="Init"/> first thing. Main thread only.
+/// the two colour palettes) and the state that survives scene changes. Built once per engine, on first use in it;
+/// every scene calls <see cref="Init"/> first thing. Everything here belongs to the current engine (its player
+/// data comes from its preference store), so engines side by side each have their own. Main thread only.
 /// </summary>
 public static partial class App
 {
@@ -20,10 +21,10 @@ public static partial class App
     [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The prices keep the names of the game's design.")]
     public const int MANUAL_MODE_PRICE = 10000;
 
-    private static bool _initialised;
-    private static bool _initialising;
-    private static UserData? _userData;
-    private static ICatalogueSource? _catalogueSource;
+    private static readonly EngineLocal<State> s_state = new(static () => new State());
+
+    /// <summary>The current engine's catalogue and cross-scene state.</summary>
+    private static State Local => s_state.Value;
 
     /// <summary>
     /// Where the item templates come from; the start-up code sets the resource loader here before the catalogue is
@@ -31,24 +32,25 @@ public static partial class App
     /// </summary>
     public static ICatalogueSource? CatalogueSource
     {
-        get => _catalogueSource;
-        set => _catalogueSource = value;
+        get => Local.CatalogueSource;
+        set => Local.CatalogueSource = value;
     }
 
     /// <summary>The language asked for on the command line ("--lang"); null leaves the choice to the desktop.</summary>
-    public static string? LanguageOverride { get; set; }
+    public static string? LanguageOverride
+    {
+        get => Local.LanguageOverride;
+        set => Local.LanguageOverride = value;
+    }
 
     /// <summary>Forces the one-time initialisation.</summary>
-    public static void Init() => EnsureInitialised();
+    public static void Init() => EnsureInitialised(Local);
 
     // ------------------------------------------------------------------ palettes
 
-    public static IReadOnlyList<Color> BackGroundColors => Initialised(static () => _backGroundColors);
+    public static IReadOnlyList<Color> BackGroundColors => Initialised(static s => s.BackGroundColors);
 
-    public static IReadOnlyList<Color> GroundColors => Initialised(static () => _groundColors);
-
-    private static Color[] _backGroundColors = [];
-    private static Color[] _groundColors = [];
+    public static IReadOnlyList<Color> GroundColors => Initialised(static s => s.GroundColors);
 
     /// <summary>The chosen background colour (an index out of range falls back to the first colour).</summary>
     public static Color CurrentBackGroundColor => PaletteColor(BackGroundColors, UserData.BackGroundColor.Value);
@@ -58,15 +60,15 @@ public static partial class App
     private static Color PaletteColor(IReadOnlyList<Color> palette, int index) =>
         palette[(uint)index < (uint)palette.Count ? index : 0];
 
-    private static void BuildPalettes()
+    private static void BuildPalettes(State state)
     {
-        _backGroundColors =
+        state.BackGroundColors =
         [
             Color.FromBytes(200, 200, 200), Color.FromBytes(175, 200, 200), Color.FromBytes(150, 175, 200),
             Color.FromBytes(175, 175, 200), Color.FromBytes(200, 175, 200), Color.FromBytes(200, 175, 175),
             Color.FromBytes(200, 175, 150), Color.FromBytes(200, 200, 175), Color.FromBytes(175, 200, 175),
         ];
-        _groundColors =
+        state.GroundColors =
         [
             Color.FromBytes(100, 100, 100), Color.FromBytes(75, 100, 100), Color.FromBytes(50, 75, 100),
             Color.FromBytes(75, 75, 100), Color.FromBytes(100, 75, 100), Color.FromBytes(100, 75, 75),
@@ -77,13 +79,21 @@ public static partial class App
     // ------------------------------------------------------------------ cross-scene state
 
     /// <summary>The player's persisted data, created at initialisation.</summary>
-    public static UserData UserData => Initialised(static () => _userData!);
+    public static UserData UserData => Initialised(static s => s.UserData!);
 
     /// <summary>Name of the catalogue level to play; set by the menu before it loads the play scene.</summary>
-    public static string CurrentLevelName { get; set; } = string.Empty;
+    public static string CurrentLevelName
+    {
+        get => Local.CurrentLevelName;
+        set => Local.CurrentLevelName = value;
+    }
 
     /// <summary>True when the replay scene was opened from the replay browser (leaving it goes back to the menu).</summary>
-    public static bool ReplayFromMenu { get; set; }
+    public static bool ReplayFromMenu
+    {
+        get => Local.ReplayFromMenu;
+        set => Local.ReplayFromMenu = value;
+    }
 
     /// <summary>True when the desktop's or the command line's language is Russian, Ukrainian or Belarusian.</summary>
     public static bool StartsInRussian(string? language) => language is "ru" or "uk" or "be";
@@ -95,51 +105,51 @@ public static partial class App
     // ------------------------------------------------------------------ initialisation
 
     /// <summary>Reads a catalogue field after making sure the catalogue exists (the field is read only then).</summary>
-    private static T Initialised<T>(Func<T> read)
+    private static T Initialised<T>(Func<State, T> read)
     {
-        EnsureInitialised();
-        return read();
+        var state = Local;
+        EnsureInitialised(state);
+        return read(state);
     }
 
-    private static void EnsureInitialised()
+    private static void EnsureInitialised(State state)
     {
-        if (_initialised || _initialising) return;
-        _initialising = true;
+        if (state.Initialised || state.Initialising) return;
+        state.Initialising = true;
         try
         {
-            Initialise();
-            _initialised = true;
+            Initialise(state);
+            state.Initialised = true;
         }
         finally
         {
-            _initialising = false;
+            state.Initialising = false;
         }
     }
 
-    private static void Initialise()
+    private static void Initialise(State state)
     {
-        BuildPalettes();
+        BuildPalettes(state);
 
         if (StartsInRussian(StartLanguage) && Sl.IsLanguageExist("ru")) Sl.ChangeLanguage("ru");
 
-        _userData = new UserData();
-        ResetCrossSceneState();
+        state.UserData = new UserData();
+        ResetCrossSceneState(state);
 
-        var source = _catalogueSource ?? throw new InvalidOperationException(
+        var source = state.CatalogueSource ?? throw new InvalidOperationException(
             "The catalogue has no template source: set App.CatalogueSource to the resource loader before first use.");
-        LoadCatalogue(source);
+        LoadCatalogue(state, source);
 
         PlayerPrefs.Save();
 
-        _goals = BuildGoals();
+        state.Goals = BuildGoals();
 
         ConfigureTweens(GameEngine.CurrentOrNull);
     }
 
     /// <summary>
     /// A new tween of a property that a running tween animates takes the property over, and the tween engine logs
-    /// at its information level. The tween engine belongs to the game's engine, so this reaches the engine that
-    /// runs when the catalogue is first used (the start-up scene's); there is none in plain unit tests.
+    /// at its information level. The tween engine belongs to the engine whose catalogue this is.
     /// </summary>
     private static void ConfigureTweens(GameEngine? engine)
     {
@@ -153,20 +163,35 @@ public static partial class App
     internal static void Reload()
     {
         Unload();
-        EnsureInitialised();
+        EnsureInitialised(Local);
     }
 
     /// <summary>Drops the catalogue and the player data; the next use of anything in it builds them again.</summary>
     internal static void Unload()
     {
-        _initialised = false;
-        _userData = null;
+        var state = Local;
+        state.Initialised = false;
+        state.UserData = null;
     }
 
-    private static void ResetCrossSceneState()
+    private static void ResetCrossSceneState(State state)
     {
-        CurrentLevelName = string.Empty;
-        ReplayFromMenu = false;
-        ResetStoredRuns();
+        state.CurrentLevelName = string.Empty;
+        state.ReplayFromMenu = false;
+        ResetStoredRuns(state);
+    }
+
+    /// <summary>One engine's catalogue and cross-scene state; each part of <see cref="App"/> declares its own fields.</summary>
+    private sealed partial class State
+    {
+        public bool Initialised;
+        public bool Initialising;
+        public UserData? UserData;
+        public ICatalogueSource? CatalogueSource;
+        public string? LanguageOverride;
+        public Color[] BackGroundColors = [];
+        public Color[] GroundColors = [];
+        public string CurrentLevelName = string.Empty;
+        public bool ReplayFromMenu;
     }
 }

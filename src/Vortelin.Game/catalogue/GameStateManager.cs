@@ -15,53 +15,57 @@ public delegate void GameStateChangedHandler(GameState current, GameState last, 
     Justification = "Last (the state before the current one) and the instance's last are both names of the game's design.")]
 public sealed class GameStateManager : Component
 {
-    private static GameStateChangedHandler? _onGameStateChanged;
+    // Per engine: each engine has its own coarse state and its own listeners.
+    private static readonly EngineLocal<Keeper> s_keeper = new(static () => new Keeper());
 
     public GameState current = GameState.None;
     public GameState last = GameState.None;
     public object? data;
 
-    /// <summary>The live manager, if any.</summary>
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static GameStateManager? instance { get; private set; }
+    /// <summary>The current engine's live manager, if any.</summary>
+    public static GameStateManager? instance => s_keeper.ValueOrNull?.Manager;
 
     /// <summary>Raised on every effective change, in subscription order; add and remove are lock-free (compare-and-swap).</summary>
     public static event GameStateChangedHandler OnGameStateChanged
     {
         add
         {
+            var keeper = s_keeper.Value;
             GameStateChangedHandler? seen, next;
             do
             {
-                seen = Volatile.Read(ref _onGameStateChanged);
+                seen = Volatile.Read(ref keeper.Changed);
                 next = (GameStateChangedHandler?)Delegate.Combine(seen, value);
-            } while (Interlocked.CompareExchange(ref _onGameStateChanged, next, seen) != seen);
+            } while (Interlocked.CompareExchange(ref keeper.Changed, next, seen) != seen);
         }
         remove
         {
+            var keeper = s_keeper.Value;
             GameStateChangedHandler? seen, next;
             do
             {
-                seen = Volatile.Read(ref _onGameStateChanged);
+                seen = Volatile.Read(ref keeper.Changed);
                 next = (GameStateChangedHandler?)Delegate.Remove(seen, value);
-            } while (Interlocked.CompareExchange(ref _onGameStateChanged, next, seen) != seen);
+            } while (Interlocked.CompareExchange(ref keeper.Changed, next, seen) != seen);
         }
     }
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive)
+        var keeper = s_keeper.For(this);
+        if (keeper.Manager != null && keeper.Manager != this && keeper.Manager.IsAlive)
         {
             Node.Destroy();
             return;
         }
-        instance = this;
+        keeper.Manager = this;
         Node.Scene?.Engine.SceneManager.DontDestroyOnLoad(Node);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var keeper = s_keeper.For(this);
+        if (keeper.Manager == this) keeper.Manager = null;
     }
 
     // ------------------------------------------------------------------ state
@@ -77,7 +81,7 @@ public sealed class GameStateManager : Component
             m.last = m.current;
             m.current = value;
             Log.Info("StateChanged: " + m.last + " --> " + m.current);
-            Volatile.Read(ref _onGameStateChanged)?.Invoke(m.current, m.last, m.data);
+            Volatile.Read(ref s_keeper.Value.Changed)?.Invoke(m.current, m.last, m.data);
         }
     }
 
@@ -168,5 +172,11 @@ public sealed class GameStateManager : Component
         }
         m.data = data;
         return true;
+    }
+
+    private sealed class Keeper
+    {
+        public GameStateManager? Manager;
+        public GameStateChangedHandler? Changed;
     }
 }

@@ -33,18 +33,35 @@ public interface IKeepsOwnColor
 
 /// <summary>
 /// How the level colouring finds what it paints. The defaults look for the interfaces above on the nodes; the
-/// sprite renderer, the camera and the particles manager plug their own lookups in here.
+/// sprite renderer, the camera and the particles manager plug their own lookups in here. The lookups belong to
+/// the current engine: one plugged in for one engine's scenes does not reach another's.
 /// </summary>
 public static class LevelColorTargets
 {
+    private static readonly EngineLocal<Lookups> s_lookups = new(static () => new Lookups());
+
     /// <summary>The sprite on a node, or null.</summary>
-    public static Func<Node, ISpriteColorTarget?> SpriteOf { get; set; } = DefaultSpriteOf;
+    public static Func<Node, ISpriteColorTarget?> SpriteOf
+    {
+        get => s_lookups.Value.SpriteOf;
+        set => s_lookups.Value.SpriteOf = value;
+    }
 
     /// <summary>A particle effect of the particles manager by name, or null when it does not exist.</summary>
-    public static Func<string, IStartColorTarget?> ParticleEffect { get; set; } = DefaultParticleEffect;
+    public static Func<string, IStartColorTarget?> ParticleEffect
+    {
+        get => s_lookups.Value.ParticleEffect;
+        set => s_lookups.Value.ParticleEffect = value;
+    }
 
     /// <summary>The node named "Floor" in the level's scene (or, for a level outside a scene, below it), or null.</summary>
-    public static Func<Node, Node?> FindFloor { get; set; } = level => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
+    public static Func<Node, Node?> FindFloor
+    {
+        get => s_lookups.Value.FindFloor;
+        set => s_lookups.Value.FindFloor = value;
+    }
+
+    private static Node? DefaultFindFloor(Node level) => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
 
     /// <summary>A node's own colour target if it has one, else its sprite renderer.</summary>
     private static ISpriteColorTarget? DefaultSpriteOf(Node node) =>
@@ -73,10 +90,20 @@ public static class LevelColorTargets
         }
     }
 
-    public static void ResetToDefaults()
+    /// <summary>Puts the current engine's default lookups back.</summary>
+    public static void ResetToDefaults() => s_lookups.Value.Reset();
+
+    private sealed class Lookups
     {
-        SpriteOf = DefaultSpriteOf;
-        ParticleEffect = DefaultParticleEffect;
-        FindFloor = level => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
+        public Func<Node, ISpriteColorTarget?> SpriteOf = DefaultSpriteOf;
+        public Func<string, IStartColorTarget?> ParticleEffect = DefaultParticleEffect;
+        public Func<Node, Node?> FindFloor = DefaultFindFloor;
+
+        public void Reset()
+        {
+            SpriteOf = DefaultSpriteOf;
+            ParticleEffect = DefaultParticleEffect;
+            FindFloor = DefaultFindFloor;
+        }
     }
 }

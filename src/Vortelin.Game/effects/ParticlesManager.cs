@@ -11,20 +11,24 @@ namespace Vortelin.Play;
 /// </summary>
 public class ParticlesManager : Component
 {
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static ParticlesManager? instance { get; private set; }
+    // Per engine: each engine's scenes register their own effects. The registry is not a field of the manager, as
+    // copies of one template would share a dictionary field with it.
+    private static readonly EngineLocal<Registry> s_registry = new(static () => new Registry());
 
-    private static readonly Dictionary<string, ParticleElement> Elements = new(StringComparer.Ordinal);
+    /// <summary>The current engine's manager, if any.</summary>
+    public static ParticlesManager? instance => s_registry.ValueOrNull?.Manager;
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive) Destroy(instance.Node);
-        instance = this;
-        Elements.Clear();
+        var registry = s_registry.For(this);
+        if (registry.Manager != null && registry.Manager != this && registry.Manager.IsAlive) Destroy(registry.Manager.Node);
+        registry.Manager = this;
+        var elements = registry.Elements;
+        elements.Clear();
         foreach (var element in GetComponentsInChildren<ParticleElement>(includeInactive: true))
         {
             string key = element.Node.Name.ToLowerInvariant();
-            if (!Elements.TryAdd(key, element))
+            if (!elements.TryAdd(key, element))
                 Log.Error($"Two particle effects are named '{key}'; the first one is used.");
         }
         if (Node.Scene != null && Node.Parent == Node.Scene.Root) Node.Scene.Engine.SceneManager.DontDestroyOnLoad(Node);
@@ -32,17 +36,19 @@ public class ParticlesManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
-        Elements.Clear();
+        var registry = s_registry.For(this);
+        if (registry.Manager != this) return;
+        registry.Manager = null;
+        registry.Elements.Clear();
     }
 
     /// <summary>The effect registered under the lower-case form of the name, or null (the caller then skips it).</summary>
     public static ParticleElement? Get(string? particleName)
     {
-        if (string.IsNullOrEmpty(particleName)) return null;
-        if (Elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
-        return Elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
+        if (string.IsNullOrEmpty(particleName) || s_registry.ValueOrNull is not { } registry) return null;
+        var elements = registry.Elements;
+        if (elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
+        return elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
     }
 
     /// <summary>An effect is registered under the name.</summary>
@@ -53,5 +59,11 @@ public class ParticlesManager : Component
         Get(particleName)?.Emit(position, 0f, strength);
 
     /// <summary>How many effects are registered.</summary>
-    public static int Count => Elements.Count;
+    public static int Count => s_registry.ValueOrNull?.Elements.Count ?? 0;
+
+    private sealed class Registry
+    {
+        public ParticlesManager? Manager;
+        public readonly Dictionary<string, ParticleElement> Elements = new(StringComparer.Ordinal);
+    }
 }

@@ -1,3 +1,5 @@
+using Vortelin.Engine;
+
 namespace Vortelin.Play;
 
 /// <summary>
@@ -6,14 +8,14 @@ namespace Vortelin.Play;
 /// </summary>
 public static class GameRandom
 {
-    // One sequence per thread: the game draws on its main thread only, and runs simulated side by side (tests,
+    // One sequence per engine: the game draws on its engine's thread only, and runs simulated side by side (tests,
     // tools) each keep their own seeded sequence instead of sharing one that is not safe across threads.
-    [ThreadStatic] private static Random? _perThread;
+    private static readonly EngineLocal<Sequence> s_sequence = new(static () => new Sequence());
 
-    private static Random Source => _perThread ??= new Random();
+    private static Random Source => s_sequence.Value.Random;
 
-    /// <summary>Restarts the sequence from <paramref name="seed"/> (for the calling thread).</summary>
-    public static void Seed(int seed) => _perThread = new Random(seed);
+    /// <summary>Restarts the current engine's sequence from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => s_sequence.Value.Random = new Random(seed);
 
     /// <summary>A whole number in [min, max).</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);
@@ -23,4 +25,9 @@ public static class GameRandom
 
     /// <summary>A float in [0, 1).</summary>
     public static float Value => (float)Source.NextDouble();
+
+    private sealed class Sequence
+    {
+        public Random Random = new();
+    }
 }

@@ -5,42 +5,56 @@ namespace Vortelin.Play;
 
 /// <summary>
 /// A persisted on/off switch for operator-only controls, stored as "admin_mode" (1 on, anything else off).
-/// Each read looks at the store again, so a change made elsewhere is seen at the next read.
+/// Each read looks at the store again, so a change made elsewhere is seen at the next read. The switch, its last
+/// component and its listeners belong to the current engine, as its preference store does.
 /// </summary>
 public sealed class AdminMode : Component
 {
     public const string PrefKey = "admin_mode";
 
-    private static bool _isOn;
+    private static readonly EngineLocal<Switch> s_switch = new(static () => new Switch());
 
     /// <summary>The last created switch component.</summary>
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static AdminMode? instance { get; private set; }
+    public static AdminMode? instance => s_switch.ValueOrNull?.Component;
 
     /// <summary>Raised with the new value when the switch is turned on or off.</summary>
-    public static event Action<bool>? OnAdminModeChanged;
+    public static event Action<bool>? OnAdminModeChanged
+    {
+        add => s_switch.Value.Changed += value;
+        remove => s_switch.Value.Changed -= value;
+    }
 
     public static bool IsOn
     {
         get
         {
-            _isOn = PlayerPrefs.GetInt(PrefKey, 0) == 1;
-            return _isOn;
+            var state = s_switch.Value;
+            state.IsOn = PlayerPrefs.GetInt(PrefKey, 0) == 1;
+            return state.IsOn;
         }
         set
         {
-            if (value == _isOn) return;
-            _isOn = value;
+            var state = s_switch.Value;
+            if (value == state.IsOn) return;
+            state.IsOn = value;
             PlayerPrefs.SetInt(PrefKey, value ? 1 : 0);
             PlayerPrefs.Save();
-            OnAdminModeChanged?.Invoke(value);
+            state.Changed?.Invoke(value);
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => s_switch.For(this).Component = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var state = s_switch.For(this);
+        if (state.Component == this) state.Component = null;
+    }
+
+    private sealed class Switch
+    {
+        public bool IsOn;
+        public AdminMode? Component;
+        public Action<bool>? Changed;
     }
 }

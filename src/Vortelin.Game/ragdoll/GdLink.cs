@@ -8,7 +8,8 @@ namespace Vortelin.Play;
 /// </summary>
 public sealed class GdLink
 {
-    private static int _lastId;
+    // Process-wide on purpose: ids only need to be unique, and engines side by side never share a detector.
+    private static int s_lastId;
 
     public GdLink(Joint joint, GroundDedector parent, GroundDedector child)
     {

@@ -9,7 +9,8 @@ namespace Vortelin.Play;
 /// </summary>
 public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitHandler
 {
-    private static int _lastId;
+    // Process-wide on purpose: ids only need to be unique, and engines side by side never share a detector.
+    private static int s_lastId;
 
     // A copy gets its own list from the cloner; the visited set is made on waking so copies never share it.
     private readonly List<GdLink> _links = new();

@@ -11,8 +11,11 @@ namespace Vortelin.Play;
 /// </summary>
 public class Game : Component
 {
-    /// <summary>The live play-scene controller, or null outside a run.</summary>
-    public static Game? Instanse { get; private set; }
+    // Per engine: each engine runs its own play scene.
+    private static readonly EngineLocal<Live> s_live = new(static () => new Live());
+
+    /// <summary>The live play-scene controller of the current engine, or null outside a run.</summary>
+    public static Game? Instanse => s_live.ValueOrNull?.Controller;
 
     /// <summary>The run's character.</summary>
     public Doll? Doll;
@@ -39,13 +42,14 @@ public class Game : Component
     /// <summary>Becomes the live controller; a scene built outside the engine loop calls this itself.</summary>
     protected override void Awake()
     {
-        Instanse = this;
+        s_live.For(this).Controller = this;
         App.Init();
     }
 
     protected override void OnDestroy()
     {
-        if (Instanse == this) Instanse = null;
+        var live = s_live.For(this);
+        if (live.Controller == this) live.Controller = null;
     }
 
     /// <summary>Tells every subscriber that the run has been launched.</summary>
@@ -53,4 +57,9 @@ public class Game : Component
 
     /// <summary>True while a recording of this run is taking place.</summary>
     public bool IsRecording => ReplayManager is { IsRecording: true };
+
+    private sealed class Live
+    {
+        public Game? Controller;
+    }
 }

@@ -32,10 +32,18 @@ public class SandboxRun : Component
     private bool _blewUp;
     private float _maxBodySpeed;
 
-    /// <summary>The last run that ended in this process (headless runs read it).</summary>
-    public static SandboxReport? LastReport { get; private set; }
+    // Per engine: the headless runner and the report file hear the runs of their own engine.
+    private static readonly EngineLocal<Runs> s_runs = new(static () => new Runs());
 
-    public static event Action<SandboxReport>? Finished;
+    /// <summary>The last run that ended in the current engine (headless runs read it).</summary>
+    public static SandboxReport? LastReport => s_runs.Value.LastReport;
+
+    /// <summary>Raised when a run of the current engine ends.</summary>
+    public static event Action<SandboxReport>? Finished
+    {
+        add => s_runs.Value.Finished += value;
+        remove => s_runs.Value.Finished -= value;
+    }
 
     public bool IsLaunched { get; private set; }
 
@@ -51,7 +59,7 @@ public class SandboxRun : Component
 
     protected override void Start()
     {
-        LastReport = null;
+        s_runs.For(this).LastReport = null;
         var doll = Game?.Doll;
         if (doll == null) return;
         _poses = Game!.Vehicle is { } vehicle ? vehicle.Poses : LoadNoVehiclePoses();
@@ -216,8 +224,15 @@ public class SandboxRun : Component
             SawNaN = _sawNaN,
             MaxBodySpeed = _maxBodySpeed,
         };
-        LastReport = Report;
+        var runs = s_runs.For(this);
+        runs.LastReport = Report;
         Log.Info("Sandbox run ended (" + reason + "), score " + Report.Score);
-        Finished?.Invoke(Report);
+        runs.Finished?.Invoke(Report);
+    }
+
+    private sealed class Runs
+    {
+        public SandboxReport? LastReport;
+        public Action<SandboxReport>? Finished;
     }
 }

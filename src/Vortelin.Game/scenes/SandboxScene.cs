@@ -20,8 +20,7 @@ public static class SandboxScene
 
     private static readonly Color HudText = Color.FromBytes(0x22, 0x2B, 0x36);
 
-    public static void Build(Scene scene) => Build(scene, SandboxSettings.Current);
-
+    /// <summary>Builds the sandbox with <paramref name="settings"/>; whoever registers the scene (the launch, a session) holds them.</summary>
     public static void Build(Scene scene, SandboxSettings settings)
     {
         App.CatalogueSource ??= new ResourcesCatalogueSource(Resources.LoadAll);

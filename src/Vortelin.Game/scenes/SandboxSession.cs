@@ -4,18 +4,25 @@ using Vortelin.Engine;
 namespace Vortelin.Play;
 
 /// <summary>
-/// One sandbox run in this process without a window: its own engine, fixed frames as fast as the CPU allows,
-/// until the run ends. Tests and benchmarks use it; the executable's headless mode runs the same scene.
+/// One sandbox run in this process without a window: its own engine (made from options, or one it is given),
+/// fixed frames as fast as the CPU allows, until the run ends. Tests and benchmarks use it; the
+/// executable's headless mode runs the same scene.
 /// </summary>
 public sealed class SandboxSession
 {
     private readonly List<double> _stepMilliseconds = new();
 
-    public SandboxSession(SandboxSettings settings, float frameTime = Time.FixedStep)
+    public SandboxSession(SandboxSettings settings, float frameTime = Time.FixedStep, EngineOptions? options = null)
+        : this(settings, new GameEngine(options ?? new EngineOptions()), frameTime)
+    {
+    }
+
+    /// <summary>A session in <paramref name="engine"/>, which becomes this thread's current engine.</summary>
+    public SandboxSession(SandboxSettings settings, GameEngine engine, float frameTime = Time.FixedStep)
     {
         Settings = settings;
-        Engine = new GameEngine();
-        Engine.MakeMain();
+        Engine = engine;
+        Engine.MakeCurrent();
         Engine.SceneManager.Register(SandboxSettings.SceneName, scene => SandboxScene.Build(scene, settings));
         Host = new HeadlessHost(Engine, frameTime);
     }

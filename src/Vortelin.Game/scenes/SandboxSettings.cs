@@ -10,9 +10,6 @@ public sealed class SandboxSettings
     /// <summary>The vehicle name that means a run without vehicle.</summary>
     public const string NoVehicle = "None";
 
-    /// <summary>The settings the next sandbox scene is built with (the command line sets them).</summary>
-    public static SandboxSettings Current { get; set; } = new();
-
     public string DollName { get; init; } = "Simple";
 
     public string VehicleName { get; init; } = NoVehicle;

@@ -10,21 +10,26 @@ namespace Vortelin.Desktop;
 /// <summary>
 /// The windowed host: a resizable, vsynced, high-DPI aware raylib window that remembers its size, F11 for full
 /// screen, F3 for the physics debug view, focus loss and minimising pause the game, closing quits and saves. Each frame runs
-/// <see cref="GameEngine.Tick"/> with the real frame time and then draws the scene.
+/// <see cref="GameEngine.Tick"/> with the real frame time and then draws the scene. The engine is made after the
+/// window, with the window's render targets and the sound card in its options.
 /// </summary>
 public static class DesktopHost
 {
-    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The desktop branch of the command line: a bad launch argument is reported on the terminal, as a headless run does.")]
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, EngineOptions engineOptions)
     {
-        using var window = GameWindow.Open(automated: options.Screenshot != null);
+        using var window = GameWindow.Open(automated: options.Screenshot != null, engineOptions.Preferences);
         if (window == null) return 1;
 
-        AudioSystem.BackendFactory = () => (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new SilentAudioBackend();
+        var windowed = engineOptions with
+        {
+            Headless = false,
+            RenderTargets = window.RenderTargets,
+            AudioBackend = static () => (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new SilentAudioBackend(),
+        };
         GameEngine engine;
         try
         {
-            engine = Launch.StartEngine(options);
+            engine = Launch.StartEngine(options, windowed);
         }
         catch (ArgumentException e)
         {
@@ -42,8 +47,8 @@ public static class DesktopHost
         {
             // However the game ended (window closed, the game quit), keep the window's size for next time.
             window.RememberSize();
-            PlayerPrefs.Save();
-            engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device before the window
+            engine.Preferences.Save();
+            engine.Dispose(); // closes the sound device before the window
         }
     }
 
@@ -59,7 +64,7 @@ public static class DesktopHost
                 engine.Quit();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen(engine.Screen);
             // F3 shows colliders, contacts and joints over the world.
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
@@ -72,7 +77,7 @@ public static class DesktopHost
                 paused = nowPaused;
                 engine.SetPaused(paused);
             }
-            window.UpdateScreen();
+            window.UpdateScreen(engine.Screen);
 
             // The first frame has no previous one to measure from.
             float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();

@@ -18,27 +18,33 @@ internal sealed class GameWindow : IDisposable
     private readonly bool _automated;
     private readonly QuadBatch _batch;
     private readonly ShapeShader _shapeShader;
+    private readonly PreferenceStore? _preferences;
 
-    private GameWindow(FontFace font, bool automated)
+    private GameWindow(FontFace font, bool automated, PreferenceStore? preferences)
     {
         _font = font;
         _automated = automated;
+        _preferences = preferences;
         _textures = new PictureTextures();
         // One batch and one shape shader for the context: the window and its off-screen targets share them.
         _shapeShader = ShapeShader.Load();
         _batch = new QuadBatch(_shapeShader);
         Graphics = new RaylibGraphics(font, _textures, _batch);
-        RenderServices.Targets = new RaylibRenderTargets(font, _textures, _batch);
-        Application.IsHeadless = false;
+        RenderTargets = new RaylibRenderTargets(font, _textures, _batch);
     }
 
     public RaylibGraphics Graphics { get; }
 
-    [SuppressMessage("Performance", "CA1822:Mark members as static",
-        Justification = "The size of this open window; raylib keeps its one window's state globally.")]
+    /// <summary>Off-screen targets on the window's graphics context (the engine's <see cref="EngineOptions.RenderTargets"/>).</summary>
+    public IRenderTargetFactory RenderTargets { get; }
+
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    public static GameWindow? Open(bool automated)
+    /// <summary>
+    /// Opens the window; a player's window takes its size from <paramref name="preferences"/> (where it is kept
+    /// again at the end), an automated one is always 1280 × 720.
+    /// </summary>
+    public static GameWindow? Open(bool automated, PreferenceStore? preferences = null)
     {
         FontFace font;
         try
@@ -57,8 +63,9 @@ internal sealed class GameWindow : IDisposable
         // drawn off-screen without it anyway, and on a software rasteriser it multiplies the cost of every pixel.
         if (!automated) flags |= ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        int width = automated ? DefaultWidth : Math.Clamp(PlayerPrefs.GetInt(WidthKey, DefaultWidth), 640, 7680);
-        int height = automated ? DefaultHeight : Math.Clamp(PlayerPrefs.GetInt(HeightKey, DefaultHeight), 360, 4320);
+        bool remembered = !automated && preferences != null;
+        int width = remembered ? Math.Clamp(preferences!.GetInt(WidthKey, DefaultWidth), 640, 7680) : DefaultWidth;
+        int height = remembered ? Math.Clamp(preferences!.GetInt(HeightKey, DefaultHeight), 360, 4320) : DefaultHeight;
         Raylib.InitWindow(width, height, "Vortelin");
         if (!Raylib.IsWindowReady())
         {
@@ -70,7 +77,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         try
         {
-            return new GameWindow(font, automated);
+            return new GameWindow(font, automated, preferences);
         }
         catch (InvalidOperationException e) // the driver lacks what drawing needs
         {
@@ -81,27 +88,29 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    public void UpdateScreen()
+    /// <summary>Tells the engine's screen what the window is now, and takes its frame-rate goal.</summary>
+    public void UpdateScreen(ScreenState screen)
     {
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
-        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Raylib.SetTargetFPS(_automated ? 0 : Math.Max(Screen.TargetFrameRate, 0));
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Raylib.SetTargetFPS(_automated ? 0 : Math.Max(screen.TargetFrameRate, 0));
     }
 
-    public void ToggleFullScreen()
+    public void ToggleFullScreen(ScreenState screen)
     {
-        if (!Screen.FullScreen) RememberSize();
+        if (!screen.FullScreen) RememberSize();
         Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Keeps the windowed size for the next start (full screen sizes are not kept).</summary>
     public void RememberSize()
     {
-        if (_automated || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
-        PlayerPrefs.SetInt(WidthKey, Raylib.GetScreenWidth());
-        PlayerPrefs.SetInt(HeightKey, Raylib.GetScreenHeight());
+        if (_automated || _preferences == null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ||
+            Raylib.IsWindowMinimized()) return;
+        _preferences.SetInt(WidthKey, Raylib.GetScreenWidth());
+        _preferences.SetInt(HeightKey, Raylib.GetScreenHeight());
     }
 
     /// <summary>Draws the frame again into an off-screen target and writes it as a PNG file.</summary>
@@ -110,7 +119,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             var size = Size;
-            using var target = RenderServices.Targets!.CreateTarget((int)size.X, (int)size.Y);
+            using var target = RenderTargets.CreateTarget((int)size.X, (int)size.Y);
             target.Draw(g => renderer.Render(engine, g));
             var png = target.EncodePng();
             var full = Path.GetFullPath(path);
@@ -127,7 +136,6 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        RenderServices.Targets = null;
         _batch.Dispose();
         _shapeShader.Dispose();
         _textures.Dispose();

@@ -16,10 +16,11 @@ public static class SceneSetup
     /// <summary>The scene opened when the command line names none.</summary>
     public static string StartScene => Demo;
 
-    public static void RegisterAll(SceneManager scenes)
+    /// <summary>Registers every scene; the sandbox builds (and rebuilds on restart) with <paramref name="sandbox"/>.</summary>
+    public static void RegisterAll(SceneManager scenes, SandboxSettings sandbox)
     {
         scenes.Register(Demo, DemoScene.Build);
-        scenes.Register(SandboxSettings.SceneName, SandboxScene.Build);
+        scenes.Register(SandboxSettings.SceneName, scene => SandboxScene.Build(scene, sandbox));
         scenes.Register(ShapeGalleryScene.Name, ShapeGalleryScene.Build);
     }
 

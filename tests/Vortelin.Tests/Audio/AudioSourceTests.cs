@@ -178,16 +178,13 @@ public class AudioSourceTests
     [Fact]
     public void Without_a_sound_device_sources_play_silently_and_a_failing_output_is_replaced()
     {
-        var sink = new MemoryLogSink();
+        var sink = MemoryLogSink.ForThisThread();
         Log.AddSink(sink);
-        var previous = AudioSystem.BackendFactory;
         try
         {
-            // The process-wide factory is read once per engine, right here on this thread.
-            AudioSystem.BackendFactory = () => throw new InvalidOperationException("no card");
-            var engine = new GameEngine();
+            // The engine's options make its output once, when its audio system starts.
+            using var engine = new GameEngine(new EngineOptions { AudioBackend = () => throw new InvalidOperationException("no card") });
             var system = AudioSystem.For(engine);
-            AudioSystem.BackendFactory = previous;
 
             Assert.IsType<SilentAudioBackend>(system.Backend);
             Assert.False(system.Backend.HasDevice);
@@ -198,7 +195,6 @@ public class AudioSourceTests
         }
         finally
         {
-            AudioSystem.BackendFactory = previous;
             Log.RemoveSink(sink);
         }
         Assert.True(sink.Contains("playing silently"));

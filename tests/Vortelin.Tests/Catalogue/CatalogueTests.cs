@@ -4,7 +4,6 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Catalogue;
 
-[Collection("GameState")]
 public sealed class CatalogueTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
@@ -141,7 +140,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void IsNullOrDisabled_sees_missing_destroyed_and_inactive_components()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         var live = scene.CreateNode("a").AddComponent<Prop>();
         var hidden = scene.CreateNode("b").AddComponent<Prop>();

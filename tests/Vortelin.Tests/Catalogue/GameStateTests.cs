@@ -4,16 +4,16 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Catalogue;
 
-[Collection("GameState")]
 public sealed class GameStateTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
-    private readonly GameEngine _engine = new();
+    private readonly GameEngine _engine;
     private readonly Scene _scene;
     private readonly List<string> _events = new();
 
     public GameStateTests()
     {
+        _engine = _sandbox.Engine;
         _scene = _engine.SceneManager.CreateEmpty("Menu");
         GameStateManager.OnGameStateChanged += Record;
     }

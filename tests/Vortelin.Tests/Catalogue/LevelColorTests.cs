@@ -4,11 +4,10 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Catalogue;
 
-[Collection("GameState")]
 public sealed class LevelColorTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
-    private readonly GameEngine _engine = new();
+    private readonly GameEngine _engine;
     private readonly Scene _scene;
     private readonly FakeCamera _camera = new();
     private readonly Dictionary<string, FakeEffect> _effects = new()
@@ -19,6 +18,7 @@ public sealed class LevelColorTests : IDisposable
 
     public LevelColorTests()
     {
+        _engine = _sandbox.Engine;
         _scene = _engine.SceneManager.CreateEmpty("Game");
         App.Reload();
         App.UserData.BackGroundColor.Set(3);

@@ -7,7 +7,6 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Catalogue;
 
 /// <summary>The shipped item templates: one per item, its root carrying the item component and its price.</summary>
-[Collection("GameState")]
 public sealed class TemplateTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();

@@ -8,7 +8,6 @@ using Vortelin.Tests.Ragdoll;
 namespace Vortelin.Tests.Content;
 
 /// <summary>Every shipped character and vehicle template loads and builds, and every pose set fits every character.</summary>
-[Collection("GameState")]
 public sealed class CatalogueContentTests : IDisposable
 {
     private readonly RagdollScene _s = new();

@@ -4,7 +4,6 @@ using Vortelin.Tests.Ragdoll;
 
 namespace Vortelin.Tests.Content;
 
-[Collection("GameState")]
 public sealed class ContactSheetTests
 {
     [Theory]
@@ -53,12 +52,10 @@ public sealed class ContactSheetTests
     public void Headless_it_writes_every_icon_as_a_picture_file()
     {
         var dir = Directory.CreateTempSubdirectory("vortelin-sheet").FullName;
-        var before = Vortelin.Engine.Resources.Resources.Library;
         try
         {
-            Vortelin.Engine.Resources.Resources.Use(RagdollScene.Library);
             var options = LaunchOptions.Parse(["--contact-sheet", dir, "--headless"], out _)!;
-            Assert.Equal(0, ContactSheet.Run(options));
+            Assert.Equal(0, ContactSheet.Run(options, new EngineOptions { DataRoot = dir, Resources = RagdollScene.Library }));
             foreach (var name in new[] { "Icon - Doll - Iron.png", "Icon - Doll - Simple.png", "Icon - Vehicle - Bike.png" })
             {
                 var picture = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, name)));
@@ -70,7 +67,6 @@ public sealed class ContactSheetTests
         }
         finally
         {
-            Vortelin.Engine.Resources.Resources.Use(before);
             Directory.Delete(dir, recursive: true);
         }
     }

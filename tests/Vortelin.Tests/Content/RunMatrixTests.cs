@@ -11,7 +11,6 @@ namespace Vortelin.Tests.Content;
 /// and characters that can lose limbs lose some. The whole matrix takes about 20 s; <c>--filter Category=Matrix</c>
 /// runs it alone.
 /// </summary>
-[Collection("GameState")]
 public sealed class RunMatrixTests : IDisposable
 {
     private const float RestWithin = 60f;
@@ -21,17 +20,9 @@ public sealed class RunMatrixTests : IDisposable
     private readonly GameStateSandbox _state = new();
     private readonly ITestOutputHelper _output;
 
-    public RunMatrixTests(ITestOutputHelper output)
-    {
-        _output = output;
-        App.Unload();
-    }
+    public RunMatrixTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose()
-    {
-        _state.Dispose();
-        App.Unload();
-    }
+    public void Dispose() => _state.Dispose();
 
     /// <summary>Characters that stand for the rest in the default run: the plain one, one that tears, a heavy one, an armoured one.</summary>
     private static readonly string[] RepresentativeDolls = ["Simple", "Zombie", "Big", "Iron"];
@@ -119,7 +110,7 @@ public sealed class RunMatrixTests : IDisposable
     {
         // A run that has not rested after 65 s ends there, so a failure shows as a time limit, not a hang.
         var settings = new SandboxSettings { DollName = doll, VehicleName = vehicle, Power = Power, Seed = Seed, TimeLimit = RestWithin + 5f };
-        var report = new SandboxSession(settings).RunToEnd();
+        var report = new SandboxSession(settings, _state.StartEngine()).RunToEnd();
         Assert.NotNull(report);
         _output.WriteLine($"{doll,-10} {vehicle,-11} score {report.Score,6}  torn {report.TornLimbs}  bones {report.BoneBreaks}  " +
                           $"parts {report.VehicleBrokenParts}  metres {report.Meters,5:0.0}  {report.GameTime,5:0.0} s  {report.EndReason}");

@@ -3,7 +3,6 @@ using Vortelin.Play;
 
 namespace Vortelin.Tests.Data;
 
-[Collection("GameState")]
 public sealed class AdminModeTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
@@ -52,7 +51,7 @@ public sealed class AdminModeTests : IDisposable
     [Fact]
     public void The_last_created_component_is_the_instance()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         scene.CreateNode("a").AddComponent<AdminMode>();
         var second = scene.CreateNode("b").AddComponent<AdminMode>();

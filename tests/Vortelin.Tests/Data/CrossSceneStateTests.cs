@@ -7,7 +7,6 @@ using Vortelin.Play.Run;
 
 namespace Vortelin.Tests.Data;
 
-[Collection("GameState")]
 public sealed class CrossSceneStateTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
@@ -68,9 +67,28 @@ public sealed class CrossSceneStateTests : IDisposable
     }
 
     [Fact]
+    public void Each_engine_keeps_its_own_live_controller_and_cross_scene_state()
+    {
+        var first = _sandbox.Engine;
+        var game = first.SceneManager.CreateEmpty("Play").CreateNode("Game").AddComponent<Game>();
+        App.CurrentLevelName = "Pinball";
+        App.UserData.Coins.SetAndSave(7);
+
+        var second = _sandbox.StartEngine();
+        Assert.Null(Game.Instanse);
+        Assert.Equal("", App.CurrentLevelName);
+        App.Init();
+        Assert.Equal(7, App.UserData.Coins.Value); // the same preference store, read again
+
+        first.MakeCurrent();
+        Assert.Same(game, Game.Instanse);
+        Assert.Equal("Pinball", App.CurrentLevelName);
+    }
+
+    [Fact]
     public void Starting_the_catalogue_turns_on_the_tween_takeover_of_the_running_engine()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var tweens = TweenEngine.Of(engine);
         tweens.TakeOverProperties = false;
         tweens.Verbose = false;

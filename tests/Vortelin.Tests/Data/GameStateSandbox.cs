@@ -1,34 +1,44 @@
-using SimpleLocalization;
 using Vortelin.Engine;
+using Vortelin.Engine.Resources;
 using Vortelin.Play;
 
 namespace Vortelin.Tests.Data;
 
-/// <summary>The preference store, the data root, the catalogue and the text registry are process-wide: tests that touch them run one at a time.</summary>
-[CollectionDefinition("GameState", DisableParallelization = true)]
-public sealed class GameStateCollection
-{
-}
-
 /// <summary>
-/// A clean process-wide state for one test: a fresh preference store in a temporary folder (which is also the data
-/// root), a captured log, captured user properties, English texts and a small template catalogue.
+/// The game state of one test: an engine of its own (the thread's current engine, so the game's static names
+/// reach it) on a temporary data root, with a fresh preference store in that folder, captured user properties,
+/// English texts and a small template catalogue, and the log lines this test's thread writes. Everything the
+/// game keeps behind its static names lives in that engine, so tests with a sandbox each run beside the others.
+/// A test that needs more engines (one per sandbox run) makes them here too, set up the same way. Disposing
+/// ends every engine it made and deletes the folder: that is all the teardown a test needs.
 /// </summary>
 public sealed class GameStateSandbox : IDisposable
 {
-    public GameStateSandbox(ICatalogueSource? catalogue = null)
+    /// <summary>The shipped resources, loaded once for every test: templates are only ever copied, never changed.</summary>
+    private static readonly Lazy<ResourceLibrary> Shipped = new(() => new ResourceLibrary(ResourceLibrary.DefaultRoot));
+
+    private readonly ICatalogueSource _catalogue;
+    private readonly Func<string, string?> _environment;
+
+    // Weak: a test may run many sandbox sessions, each in its own engine, and need none of them afterwards.
+    private readonly List<WeakReference<GameEngine>> _engines = new();
+
+    /// <summary>
+    /// A sandbox whose engines load <paramref name="catalogue"/> (a small one by default) from
+    /// <paramref name="resources"/> (the shipped ones by default) and see the desktop <paramref name="environment"/>
+    /// gives (the process's by default).
+    /// </summary>
+    public GameStateSandbox(ICatalogueSource? catalogue = null, ResourceLibrary? resources = null,
+        Func<string, string?>? environment = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "vortelin-data-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        DataPaths.Root = Folder;
         Store = new PreferenceStore(PreferencesPath);
-        PlayerPrefs.Use(Store);
+        Resources = resources ?? Shipped.Value;
+        _catalogue = catalogue ?? TestCatalogue.Small();
+        _environment = environment ?? Environment.GetEnvironmentVariable;
         Log.AddSink(LogLines);
-        UserPropertySink.Override = (name, value) => UserProperties.Add((name, value));
-        Sl.ChangeLanguage("en");
-        App.LanguageOverride = null;
-        App.CatalogueSource = catalogue ?? TestCatalogue.Small();
-        LevelColorTargets.ResetToDefaults();
+        Engine = StartEngine();
     }
 
     public string Folder { get; }
@@ -37,28 +47,48 @@ public sealed class GameStateSandbox : IDisposable
 
     public PreferenceStore Store { get; private set; }
 
-    public MemoryLogSink LogLines { get; } = new();
+    public ResourceLibrary Resources { get; }
+
+    /// <summary>The test's engine (made first, current on the test's thread until another is made).</summary>
+    public GameEngine Engine { get; }
+
+    /// <summary>What every engine of this sandbox starts with: its folder, its store, its resources, its desktop.</summary>
+    public EngineOptions Options =>
+        new() { DataRoot = Folder, Preferences = Store, Resources = Resources, Environment = _environment };
+
+    /// <summary>The lines logged on the test's thread.</summary>
+    public MemoryLogSink LogLines { get; } = MemoryLogSink.ForThisThread();
 
     public List<(string Name, string Value)> UserProperties { get; } = new();
+
+    /// <summary>Another engine on the same folder, store and catalogue; it becomes the thread's current engine.</summary>
+    public GameEngine StartEngine()
+    {
+        var engine = new GameEngine(Options);
+        _engines.Add(new WeakReference<GameEngine>(engine));
+        App.CatalogueSource = _catalogue;
+        UserPropertySink.Override = (name, value) => UserProperties.Add((name, value));
+        return engine;
+    }
 
     /// <summary>Opens the preference file again, as the next start of the game would.</summary>
     public PreferenceStore ReopenStore()
     {
         Store = new PreferenceStore(PreferencesPath);
-        PlayerPrefs.Use(Store);
+        foreach (var reference in _engines)
+        {
+            if (reference.TryGetTarget(out var engine)) engine.Preferences = Store;
+        }
         return Store;
     }
 
     public void Dispose()
     {
-        GameStateManager.instance?.Node.DestroyNow();
+        foreach (var reference in _engines)
+        {
+            if (reference.TryGetTarget(out var engine)) engine.Dispose();
+        }
         Log.RemoveSink(LogLines);
-        UserPropertySink.Override = null;
-        App.LanguageOverride = null;
-        Sl.ChangeLanguage("en");
-        LevelColorTargets.ResetToDefaults();
-        PlayerPrefs.Use(new PreferenceStore(null));
-        DataPaths.ResetRoot();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -5,7 +5,6 @@ using GameUserData = Base.Data.UserData;
 
 namespace Vortelin.Tests.Data;
 
-[Collection("GameState")]
 public sealed class PlayerRecordTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();

@@ -4,7 +4,6 @@ using Vortelin.Engine;
 
 namespace Vortelin.Tests.Data;
 
-[Collection("GameState")]
 public sealed class PreferenceEntryTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();

@@ -4,7 +4,6 @@ using Vortelin.Play;
 
 namespace Vortelin.Tests.Data;
 
-[Collection("GameState")]
 public sealed class UserDataTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();

@@ -7,7 +7,6 @@ using Vortelin.Tests.Run;
 
 namespace Vortelin.Tests.Effects;
 
-[Collection("GameState")]
 public sealed class AudioTests : IDisposable
 {
     private readonly RunFixture _run = new();

@@ -6,7 +6,6 @@ using Vortelin.Tests.Run;
 
 namespace Vortelin.Tests.Effects;
 
-[Collection("GameState")]
 public sealed class CameraFollowTests : IDisposable
 {
     private readonly RunFixture _run = new();

@@ -6,7 +6,6 @@ using Vortelin.Tests.Run;
 
 namespace Vortelin.Tests.Effects;
 
-[Collection("GameState")]
 public sealed class ParticleEffectTests : IDisposable
 {
     private readonly RunFixture _run = new();
@@ -79,6 +78,22 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Same(blood, ParticlesManager.Get("BLOOD"));
         Assert.Null(ParticlesManager.Get("dust"));
         Assert.True(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void Copies_of_one_template_in_two_engines_keep_their_own_registries()
+    {
+        var template = Vortelin.Engine.Resources.Resources.Load("Effects/Particles");
+        var other = _run.State.StartEngine();
+        Node.Instantiate(template, other.SceneManager.CreateEmpty("Other").Root);
+        _run.Engine.MakeCurrent();
+        Node.Instantiate(template, _run.Scene.Root);
+
+        var ours = ParticlesManager.Get("Dust")!;
+        other.MakeCurrent();
+        var theirs = ParticlesManager.Get("Dust")!;
+        Assert.Same(_run.Engine, ours.Node.Scene!.Engine);
+        Assert.Same(other, theirs.Node.Scene!.Engine);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Goals;
 
-[Collection("GameState")]
 public sealed class GoalSequenceTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();

@@ -4,7 +4,6 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Goals;
 
-[Collection("GameState")]
 public sealed class GoalTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();

@@ -1,10 +1,15 @@
 using SimpleLocalization;
+using Vortelin.Engine;
 
 namespace Vortelin.Tests.Localisation;
 
-[Collection("GameState")]
-public sealed class KeyTableTests
+public sealed class KeyTableTests : IDisposable
 {
+    // The registry is the engine's: each test reads a fresh one.
+    private readonly GameEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
     // The game's keys, in table order.
     private const string AllKeys =
         "GAMETITLE|PlayTip|Play|Editor|Replays|Exit|Back|SELECTLEVEL|LEVELEDITOR|NEW LEVEL|REPLAYS|COLORS|COLOR1|COLOR2|" +

@@ -4,7 +4,6 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Localisation;
 
-[Collection("GameState")]
 public sealed class RegistryTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
@@ -139,7 +138,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Labels_fill_themselves_and_follow_language_changes()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         var shown = new List<string>();
 
@@ -164,7 +163,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void A_label_created_disabled_is_not_filled_but_is_rewritten_at_the_next_change()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         var label = new SlText { Key = "Back", Enabled = false };
         scene.CreateNode("label").AttachComponent(label);
@@ -179,7 +178,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Switching_to_the_current_language_leaves_labels_untouched()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         int writes = 0;
         var label = new SlText { Key = "Play", TextSetter = _ => writes++ };
@@ -193,7 +192,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void A_label_writes_into_the_text_element_on_its_node()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         var node = scene.CreateNode("label");
         var text = node.AddComponent<FakeText>();
@@ -205,7 +204,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void A_label_writes_into_the_ui_text_on_its_node()
     {
-        var engine = new GameEngine();
+        var engine = _sandbox.Engine;
         var scene = engine.SceneManager.CreateEmpty("T");
         var node = scene.CreateNode("label");
         node.AddComponent<Vortelin.Engine.UI.RectTransform>();

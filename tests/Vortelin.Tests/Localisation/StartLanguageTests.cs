@@ -4,24 +4,21 @@ using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Localisation;
 
-[Collection("GameState")]
 public sealed class StartLanguageTests : IDisposable
 {
-    private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"];
-    private readonly Dictionary<string, string?> _savedEnvironment = LocaleVariables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
-    private readonly GameStateSandbox _sandbox = new();
+    // The engine's desktop: the test sets its variables, the process's own stay untouched.
+    private readonly Dictionary<string, string?> _desktop = new();
+    private readonly GameStateSandbox _sandbox;
 
-    public void Dispose()
-    {
-        foreach (var (name, value) in _savedEnvironment) Environment.SetEnvironmentVariable(name, value);
-        _sandbox.Dispose();
-    }
+    public StartLanguageTests() => _sandbox = new GameStateSandbox(environment: name => _desktop.GetValueOrDefault(name));
+
+    public void Dispose() => _sandbox.Dispose();
 
     /// <summary>Starts the game with only LANG set, as a desktop session would.</summary>
-    private static string StartWithLang(string? lang)
+    private string StartWithLang(string? lang)
     {
-        foreach (var name in LocaleVariables) Environment.SetEnvironmentVariable(name, null);
-        Environment.SetEnvironmentVariable("LANG", lang);
+        _desktop.Clear();
+        _desktop["LANG"] = lang;
         App.Reload();
         return Sl.CurrentLanguage.Id;
     }

@@ -4,12 +4,12 @@ using Vortelin.Engine.Physics;
 
 namespace Vortelin.Tests.Physics;
 
-/// <summary>A fresh engine with one empty scene, stepped one physics step per frame.</summary>
+/// <summary>A fresh engine (or the one given) with one empty scene, stepped one physics step per frame.</summary>
 internal sealed class PhysicsScene
 {
-    public PhysicsScene()
+    public PhysicsScene(Vortelin.Engine.GameEngine? engine = null)
     {
-        Engine = new Vortelin.Engine.GameEngine();
+        Engine = engine ?? new Vortelin.Engine.GameEngine();
         Scene = Engine.SceneManager.CreateEmpty("Physics");
         Host = new HeadlessHost(Engine, Time.FixedStep);
         World = PhysicsWorld.Of(Scene);

@@ -5,7 +5,6 @@ using Vortelin.Play;
 namespace Vortelin.Tests.Ragdoll;
 
 /// <summary>The shipped characters and the poses without a vehicle.</summary>
-[Collection("GameState")]
 public sealed class CharacterTemplateTests : IDisposable
 {
     private readonly RagdollScene _s = new();

@@ -5,7 +5,6 @@ using Vortelin.Play;
 
 namespace Vortelin.Tests.Ragdoll;
 
-[Collection("GameState")]
 public sealed class DollGoalAndVoiceTests : IDisposable
 {
     private readonly RagdollScene _s = new();

@@ -4,7 +4,6 @@ using Vortelin.Play;
 
 namespace Vortelin.Tests.Ragdoll;
 
-[Collection("GameState")]
 public sealed class PoseAndBehaviourTests : IDisposable
 {
     private readonly RagdollScene _s = new();

@@ -17,14 +17,11 @@ namespace Vortelin.Tests.Ragdoll;
 internal sealed class RagdollScene : IDisposable
 {
     private static readonly Lazy<ResourceLibrary> Shipped = new(() => new ResourceLibrary(ResourcesFolder()));
-    private readonly GameStateSandbox _state = new();
+    private readonly GameStateSandbox _state = new(resources: Library);
 
     public RagdollScene()
     {
-        App.Unload();
-        Engine = new GameEngine();
-        Engine.MakeMain();
-        Engine.MakeCurrent();
+        Engine = _state.Engine;
         Host = new HeadlessHost(Engine, Time.FixedStep);
         Scene = Engine.SceneManager.CreateEmpty("Test");
         GameRandom.Seed(7);
@@ -168,13 +165,7 @@ internal sealed class RagdollScene : IDisposable
         return body;
     }
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        Time.TimeScale = 1f;
-        _state.Dispose();
-        App.Unload();
-    }
+    public void Dispose() => _state.Dispose();
 
     private static string ResourcesFolder()
     {

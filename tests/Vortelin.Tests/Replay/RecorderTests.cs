@@ -7,7 +7,6 @@ using Vortelin.Tests.Run;
 
 namespace Vortelin.Tests.Replays;
 
-[Collection("GameState")]
 public sealed class RecorderTests : IDisposable
 {
     private readonly RunFixture _run = new(frameTime: 0.02f);

@@ -1,10 +1,9 @@
+using Vortelin.Engine;
+using Vortelin.Engine.Resources;
+
 namespace Vortelin.Tests.Resources;
 
-/// <summary>
-/// Swaps the process-wide library for a moment, so it runs apart from the tests that load the game's templates
-/// through it.
-/// </summary>
-[Collection("GameState")]
+/// <summary>The static facade serves the current engine's library.</summary>
 public sealed class StaticResourcesTests : IDisposable
 {
     private readonly TempResources _res = new();
@@ -15,17 +14,10 @@ public sealed class StaticResourcesTests : IDisposable
     public void The_static_facade_serves_the_library_it_is_given()
     {
         _res.Write("Levels/One.json", """{ "name": "One" }""");
-        var previous = Vortelin.Engine.Resources.Resources.Library;
-        try
-        {
-            Vortelin.Engine.Resources.Resources.Use(_res.Library);
-            Assert.Equal("One", Vortelin.Engine.Resources.Resources.Load("Levels/One").Name);
-            Assert.Single(Vortelin.Engine.Resources.Resources.LoadAll("Levels"));
-            Assert.True(Vortelin.Engine.Resources.Resources.Exists("Levels/One"));
-        }
-        finally
-        {
-            Vortelin.Engine.Resources.Resources.Use(previous);
-        }
+        using var engine = new GameEngine(new EngineOptions { Resources = _res.Library });
+        Assert.Same(_res.Library, Vortelin.Engine.Resources.Resources.Library);
+        Assert.Equal("One", Vortelin.Engine.Resources.Resources.Load("Levels/One").Name);
+        Assert.Single(Vortelin.Engine.Resources.Resources.LoadAll("Levels"));
+        Assert.True(Vortelin.Engine.Resources.Resources.Exists("Levels/One"));
     }
 }

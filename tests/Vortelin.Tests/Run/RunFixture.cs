@@ -10,11 +10,12 @@ internal sealed class RunFixture : IDisposable
 {
     private readonly GameStateSandbox _state = new();
 
+    /// <summary>The test's game state (its engine is <see cref="Engine"/>).</summary>
+    public GameStateSandbox State => _state;
+
     public RunFixture(float frameTime = 1f / 60f)
     {
-        App.Unload(); // the player data is read again from this test's fresh store
-        Engine = new GameEngine();
-        Engine.MakeMain();
+        Engine = _state.Engine;
         Host = new HeadlessHost(Engine, frameTime);
         Scene = Engine.SceneManager.CreateEmpty("Test");
     }
@@ -37,10 +38,5 @@ internal sealed class RunFixture : IDisposable
         return game;
     }
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _state.Dispose();
-        App.Unload();
-    }
+    public void Dispose() => _state.Dispose();
 }

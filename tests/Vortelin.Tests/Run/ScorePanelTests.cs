@@ -3,7 +3,6 @@ using Vortelin.Play;
 
 namespace Vortelin.Tests.Run;
 
-[Collection("GameState")]
 public sealed class ScorePanelTests : IDisposable
 {
     private readonly RunFixture _run = new();

@@ -5,7 +5,6 @@ using Vortelin.Play;
 
 namespace Vortelin.Tests.Run;
 
-[Collection("GameState")]
 public sealed class WidgetTests : IDisposable
 {
     private readonly RunFixture _run = new(frameTime: 0.05f);

@@ -7,18 +7,11 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Sandbox;
 
 /// <summary>The sandbox's command line, its headless run of the executable, and the restart key.</summary>
-[Collection("GameState")]
 public sealed class SandboxLaunchTests : IDisposable
 {
     private readonly GameStateSandbox _state = new();
 
-    public SandboxLaunchTests() => App.Unload();
-
-    public void Dispose()
-    {
-        _state.Dispose();
-        App.Unload();
-    }
+    public void Dispose() => _state.Dispose();
 
     [Fact]
     public void The_sandbox_options_become_its_settings()
@@ -65,7 +58,7 @@ public sealed class SandboxLaunchTests : IDisposable
     [Fact]
     public void R_restarts_the_scene_with_a_new_run()
     {
-        var session = new SandboxSession(new SandboxSettings { DollName = "Simple", Seed = 3 });
+        var session = new SandboxSession(new SandboxSettings { DollName = "Simple", Seed = 3 }, _state.StartEngine());
         var input = new ScriptedInput();
         session.Engine.Input.Source = input;
         var scene = session.Engine.SceneManager.LoadNow(SandboxSettings.SceneName);

@@ -8,30 +8,21 @@ namespace Vortelin.Tests.Sandbox;
 /// Whole runs of the sandbox, headless and seeded: every character on every vehicle comes to rest, nothing turns
 /// into NaN, and harder launches give bigger crashes.
 /// </summary>
-[Collection("GameState")]
 public sealed class WholeRunTests : IDisposable
 {
     private const float RestWithin = 40f;
     private readonly GameStateSandbox _state = new();
     private readonly ITestOutputHelper _output;
 
-    public WholeRunTests(ITestOutputHelper output)
-    {
-        _output = output;
-        App.Unload();
-    }
+    public WholeRunTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose()
-    {
-        _state.Dispose();
-        App.Unload();
-    }
+    public void Dispose() => _state.Dispose();
 
     private SandboxReport Run(string doll, string vehicle, float power, int seed)
     {
         // A run that has not rested after 45 s ends there, so a failure shows as a time limit, not a hang.
         var settings = new SandboxSettings { DollName = doll, VehicleName = vehicle, Power = power, Seed = seed, TimeLimit = 45f };
-        var report = new SandboxSession(settings).RunToEnd();
+        var report = new SandboxSession(settings, _state.StartEngine()).RunToEnd();
         Assert.NotNull(report);
         _output.WriteLine(report.ToText());
         // Every whole run, in every test: at rest by the 3 s rule within 40 s, never NaN, never blown up.
@@ -89,7 +80,7 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_records_its_replay_and_scores_add_up_by_kind()
     {
-        var session = new SandboxSession(new SandboxSettings { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 51 });
+        var session = new SandboxSession(new SandboxSettings { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 51 }, _state.StartEngine());
         var report = session.RunToEnd()!;
         var replay = session.Run!.Replay!;
         _output.WriteLine(string.Join(", ", replay.Curves.Select(c => c.NodePath).Distinct()));

@@ -20,6 +20,7 @@ public sealed class DataPathsTests
     [InlineData("a/../../escape.txt")]
     public void Persistent_file_names_cannot_climb_out_of_the_data_folder(string name)
     {
+        using var engine = new GameEngine(new EngineOptions { DataRoot = Path.Combine(Path.GetTempPath(), "vortelin-paths") });
         Assert.Throws<ArgumentException>(() => PersistentFiles.PathOf(name));
     }
 

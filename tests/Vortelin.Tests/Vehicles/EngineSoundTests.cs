@@ -4,16 +4,11 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>The engine sound follows the driven wheels and falls silent for good once none is left.</summary>
-[Collection("GameState")]
 public sealed class EngineSoundTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     [Theory]
     [InlineData(0f, 1f)]
@@ -23,7 +18,7 @@ public sealed class EngineSoundTests : IDisposable
     [InlineData(-1f, 1f)]
     public void ValueMapsOntoThePitchRange(float value, float pitch)
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Engine!.Value = value;
         Assert.Equal(pitch, f.Engine.Value, 4);
     }
@@ -31,7 +26,7 @@ public sealed class EngineSoundTests : IDisposable
     [Fact]
     public void MutingKeepsTheVolumeItHadAtCreation()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Engine!.IsMuted = true;
         Assert.Equal(0f, f.Source!.Volume);
         f.Engine.IsMuted = false;
@@ -41,7 +36,7 @@ public sealed class EngineSoundTests : IDisposable
     [Fact]
     public void AFrozenVehicleIsSilent()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Scene.Steps(2);
         Assert.True(f.Engine!.IsMuted);
     }
@@ -49,7 +44,7 @@ public sealed class EngineSoundTests : IDisposable
     [Fact]
     public void EngineFollowsTheDrivenWheelAndStaysSilentOnceItBroke()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Floor();
         f.Vehicle.StartSimulate(1f, isManualMode: false);
         f.Scene.Seconds(1f);
@@ -71,7 +66,7 @@ public sealed class EngineSoundTests : IDisposable
     [Fact]
     public void AVehicleWithoutDrivenWheelsNeverComputesAnEngineValue()
     {
-        var f = new VehicleFixture(rearCoefficient: 0f);
+        var f = new VehicleFixture(_sandbox, rearCoefficient: 0f);
         f.Floor();
         f.Vehicle.StartSimulate(1f, isManualMode: false);
         f.Scene.Seconds(0.5f);

@@ -6,16 +6,11 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>A part whose joint breaks: crash strength, score, goal progress and the replay event.</summary>
-[Collection("GameState")]
 public sealed class PartBreakTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     [Theory]
     [InlineData(0f, 2f, 0.5f)]
@@ -29,7 +24,7 @@ public sealed class PartBreakTests : IDisposable
     [Fact]
     public void BreakScoresCountsTowardsTheGoalAndIsRecorded()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         var controller = f.Controller;
         var game = controller.AddComponent<Game>();
         game.ScorePanel = controller.AddComponent<ScorePanel>();
@@ -60,7 +55,7 @@ public sealed class PartBreakTests : IDisposable
     [Fact]
     public void OtherGoalsAreNotTouched()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         var game = f.Controller.AddComponent<Game>();
         game.Goal = new Goal(10, GoalType.Flips, 5, false, null);
         App.UserData.GoalValue.Set(2f);
@@ -73,7 +68,7 @@ public sealed class PartBreakTests : IDisposable
     [Fact]
     public void OutsideARunABreakStillCounts()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Rear.OnJointBreak(0f);
         Assert.True(f.Rear.IsBroken);
         Assert.Equal(1, f.Vehicle.GetBrokenPartsCount());
@@ -82,7 +77,7 @@ public sealed class PartBreakTests : IDisposable
     [Fact]
     public void AJointBrokenByThePhysicsMarksThePart()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Floor();
         f.Rear._axleJoint!.BreakForce = 1f;
         f.Vehicle.StartSimulate(0f, isManualMode: false);

@@ -12,10 +12,9 @@ internal sealed class RideScene : IDisposable
     {
         Scene = new RagdollScene();
         // Repeatable as a seeded sandbox run is: the solver's regular mode orders its work differently from one
-        // process to the next, and the random wheel torques differ by thread.
+        // process to the next, and the wheel torques are drawn from the engine's random sequence.
         GameRandom.Seed(1);
         Vortelin.Engine.Physics.PhysicsSettings.Of(Scene.Engine).Deterministic = true;
-        Vortelin.Engine.Resources.Resources.Use(RagdollScene.Library);
         Game = Scene.AddGame();
         Vehicle = Node.Instantiate(RagdollScene.Library.Load("Vehicles/" + vehicle), Vector3.Zero, Quaternion.Identity,
             Game.Node).GetComponent<Vehicle>()!;

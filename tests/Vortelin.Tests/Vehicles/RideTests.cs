@@ -1,7 +1,6 @@
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>Both characters in every pose of every vehicle: the pose fits and the ride starts calmly.</summary>
-[Collection("GameState")]
 public sealed class RideTests
 {
     public static TheoryData<string, string, int> Rides()

@@ -4,19 +4,21 @@ using Vortelin.Engine.Audio;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 using Vortelin.Play;
+using Vortelin.Tests.Data;
 using Vortelin.Tests.Physics;
 
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>
 /// A small vehicle built in code: a frame box with a driven rear wheel and an undriven front wheel on hinge
-/// axles, and an engine sound. Nothing else is in the scene unless a test adds it.
+/// axles, and an engine sound, in a fresh engine of the test's sandbox. Nothing else is in the scene unless a
+/// test adds it.
 /// </summary>
 internal sealed class VehicleFixture
 {
-    public VehicleFixture(bool withEngine = true, float rearCoefficient = 1f, float frontCoefficient = 0f)
+    public VehicleFixture(GameStateSandbox sandbox, bool withEngine = true, float rearCoefficient = 1f, float frontCoefficient = 0f)
     {
-        Scene = new PhysicsScene();
+        Scene = new PhysicsScene(sandbox.StartEngine());
         Controller = Scene.Scene.CreateNode("Game");
         Root = new Node("Cart", Controller);
         var frame = Scene.Box("frame", new Vector3(0f, 0.7f, 0f), new Vector3(1.2f, 0.2f, 0.5f), mass: 6f, parent: Root);

@@ -6,16 +6,11 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>Launch: torque from the launch power, the frozen parts waking, the manual controls.</summary>
-[Collection("GameState")]
 public sealed class VehicleLaunchTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private const float FullTorque = 20 * 3.5f;
 
@@ -26,7 +21,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [InlineData(1f, 1f)]
     public void WheelTorqueFollowsTheLaunchPower(float power, float share)
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Vehicle.StartSimulate(power, isManualMode: false);
 
         var motor = f.Rear._axleJoint!.Motor;
@@ -43,7 +38,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [Fact]
     public void AnUndrivenWheelGetsNoMotorAndIsNotTorqued()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Vehicle.StartSimulate(1f, isManualMode: false);
 
         Assert.False(f.Front.IsMotorOn);
@@ -54,7 +49,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [Fact]
     public void LaunchWakesEveryFrozenPart()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         Assert.All(f.Vehicle.Parts, p => Assert.True(p.Body!.IsKinematic));
         Assert.Equal(3, f.Vehicle.Parts.Count);
         Assert.All(f.Vehicle.Parts, p => Assert.Same(f.Vehicle, p.Vehicle));
@@ -70,7 +65,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [InlineData(0f, false, false)]   // released: rolls freely
     public void ManualModeFollowsTheControls(float command, bool motor, bool brake)
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Controller.AddComponent<Game>();
         f.Vehicle.StartSimulate(1f, isManualMode: true);
         f.Vehicle.DismountPower = command;
@@ -86,7 +81,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [Fact]
     public void OutsideARunTheManualControlsAreNotApplied()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Vehicle.StartSimulate(1f, isManualMode: true);
         f.Vehicle.DismountPower = -1f;
 
@@ -99,7 +94,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [Fact]
     public void APushBodyIsShovedForTenStepsWithAFadingForce()
     {
-        var f = new VehicleFixture(rearCoefficient: 0f);
+        var f = new VehicleFixture(_sandbox, rearCoefficient: 0f);
         var body = f.Frame.Body!;
         foreach (var part in f.Vehicle.Parts) part.Body!.UseGravity = false;
         f.Vehicle._pushBody = body;
@@ -117,7 +112,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [Fact]
     public void AtPowerZeroThePushBodyGetsNoPush()
     {
-        var f = new VehicleFixture(rearCoefficient: 0f); // no motor pushing back on the frame
+        var f = new VehicleFixture(_sandbox, rearCoefficient: 0f); // no motor pushing back on the frame
         var body = f.Frame.Body!;
         foreach (var part in f.Vehicle.Parts) part.Body!.UseGravity = false;
         f.Vehicle._pushBody = body;
@@ -132,7 +127,7 @@ public sealed class VehicleLaunchTests : IDisposable
     [Fact]
     public void AddForceSkipsBrokenParts()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         foreach (var part in f.Vehicle.Parts) part.Body!.UseGravity = false;
         f.Vehicle.StartSimulate(0f, isManualMode: false);
         f.Front.OnJointBreak(0f);

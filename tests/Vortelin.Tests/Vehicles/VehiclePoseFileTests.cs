@@ -1,28 +1,28 @@
 using Vortelin.Engine;
-using Vortelin.Engine.Resources;
-using Loader = Vortelin.Engine.Resources.Resources;
+using Vortelin.Play;
 using Vortelin.Tests.Data;
+using Vortelin.Tests.Resources;
 
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>A vehicle's pose set comes from its own folder; a damaged pose file costs the poses, not the run.</summary>
-[Collection("GameState")]
 public sealed class VehiclePoseFileTests : IDisposable
 {
-    private readonly GameStateSandbox _sandbox = new();
-    private readonly ResourceLibrary _previous = Loader.Library;
+    private readonly TempResources _res = new();
+    private readonly GameStateSandbox _sandbox;
+
+    public VehiclePoseFileTests() => _sandbox = new GameStateSandbox(resources: _res.Library);
 
     public void Dispose()
     {
-        Loader.Use(_previous);
         _sandbox.Dispose();
+        _res.Dispose();
     }
 
     private string Folder(string vehicle)
     {
-        var folder = Path.Combine(_sandbox.Folder, "Resources", "Poses", vehicle);
+        var folder = Path.Combine(_res.Root, "Poses", vehicle);
         Directory.CreateDirectory(folder);
-        Loader.UseRoot(Path.Combine(_sandbox.Folder, "Resources"));
         return folder;
     }
 
@@ -38,7 +38,7 @@ public sealed class VehiclePoseFileTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "b.json"), Pose.Replace("\"P\"", "\"second\""));
         File.WriteAllText(Path.Combine(folder, "a.json"), Pose.Replace("\"P\"", "\"first\""));
 
-        var f = new VehicleFixture(); // a vehicle node named "Cart"
+        var f = new VehicleFixture(_sandbox); // a vehicle node named "Cart"
 
         Assert.Equal(["first", "second"], f.Vehicle.Poses.Select(p => p.Node.Name));
     }
@@ -49,7 +49,7 @@ public sealed class VehiclePoseFileTests : IDisposable
         var folder = Folder("Cart");
         File.WriteAllText(Path.Combine(folder, "a.json"), "{ \"name\": \"a\", \"components\": [ { \"type\": ");
 
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
 
         Assert.Empty(f.Vehicle.Poses);
         Assert.Contains(_sandbox.LogLines.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("Cart"));

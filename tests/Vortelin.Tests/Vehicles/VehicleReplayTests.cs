@@ -7,21 +7,16 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>What a vehicle and its wheels put into a replay.</summary>
-[Collection("GameState")]
 public sealed class VehicleReplayTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     [Fact]
     public void AVehicleWithAnEngineRecordsWhatDrivesTheEngine()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         var element = f.Root.AddComponent<VehicleReplayElement>();
         element.PrepareToRecord();
         f.Vehicle._engineAudioValue = 0.5f;
@@ -37,7 +32,7 @@ public sealed class VehicleReplayTests : IDisposable
     [Fact]
     public void WithoutAnEngineTheMoveSoundIsRecordedAndWithNeitherNothing()
     {
-        var f = new VehicleFixture(withEngine: false);
+        var f = new VehicleFixture(_sandbox, withEngine: false);
         var element = f.Root.AddComponent<VehicleReplayElement>();
         element.PrepareToRecord();
         Assert.Empty(element.GetCurves());
@@ -52,7 +47,7 @@ public sealed class VehicleReplayTests : IDisposable
     [Fact]
     public void AWheelRecordsItsNodeAndItsSpin()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         var element = f.Rear.Node.AddComponent<VehicleWheelReplayElement>();
         f.Vehicle.StartSimulate(1f, isManualMode: false);
         f.Rear.Body!.AngularVelocity = new Vector3(0f, 0f, -7f);
@@ -70,7 +65,7 @@ public sealed class VehicleReplayTests : IDisposable
     [Fact]
     public void PlaybackDrivesTheEngineFromTheRecordedValue()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Vehicle._engineAudioValue = 0.25f; // what the replay's track sets on a frozen vehicle
 
         f.Scene.Steps(1);
@@ -82,7 +77,7 @@ public sealed class VehicleReplayTests : IDisposable
     [Fact]
     public void PlaybackDrivesTheMoveSoundOfAFrozenMoveBody()
     {
-        var f = new VehicleFixture(withEngine: false);
+        var f = new VehicleFixture(_sandbox, withEngine: false);
         var sound = new Node("thrust", f.Root);
         sound.AddComponent<Vortelin.Engine.Audio.AudioSource>();
         f.Vehicle.MoveBodyAudio = sound.AddComponent<EngineAudio>();
@@ -99,7 +94,7 @@ public sealed class VehicleReplayTests : IDisposable
     [Fact]
     public void ALiveMoveSoundFollowsTheMoveBodySpeed()
     {
-        var f = new VehicleFixture(withEngine: false);
+        var f = new VehicleFixture(_sandbox, withEngine: false);
         var sound = new Node("thrust", f.Root);
         sound.AddComponent<Vortelin.Engine.Audio.AudioSource>();
         f.Vehicle.MoveBodyAudio = sound.AddComponent<EngineAudio>();

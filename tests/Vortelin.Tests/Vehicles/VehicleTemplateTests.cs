@@ -8,16 +8,11 @@ using Library = Vortelin.Engine.Resources.Resources;
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>The shipped vehicles: they load, drive on flat ground and hold together there.</summary>
-[Collection("GameState")]
 public sealed class VehicleTemplateTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     [Theory]
     [InlineData("Shop Cart", 2, 2)]
@@ -25,7 +20,7 @@ public sealed class VehicleTemplateTests : IDisposable
     [InlineData("Rocket", 2, 0)]
     public void VehicleLoadsWithItsPartsWheelsAndPoses(string name, int wheels, int driven)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene(_sandbox.StartEngine());
         var vehicle = Instantiate(s, name);
 
         Assert.Equal(name, vehicle.VehicleName);
@@ -40,7 +35,7 @@ public sealed class VehicleTemplateTests : IDisposable
     [Fact]
     public void NoneHasNoBodyAndNoPoses()
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene(_sandbox.StartEngine());
         var vehicle = Instantiate(s, "None");
         Assert.Empty(vehicle.Parts);
         Assert.Empty(vehicle.Poses);
@@ -54,7 +49,7 @@ public sealed class VehicleTemplateTests : IDisposable
     [InlineData("Rocket")]
     public void VehicleDrivesOffOnFlatGroundInOnePiece(string name)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene(_sandbox.StartEngine());
         s.Floor(400f).AddComponent<Ground>();
         var vehicle = Instantiate(s, name);
         s.Scene.Find("Game")!.AddComponent<Game>();

@@ -5,16 +5,11 @@ using Vortelin.Tests.Data;
 namespace Vortelin.Tests.Vehicles;
 
 /// <summary>The wheel's motion blur and its skid dust.</summary>
-[Collection("GameState")]
 public sealed class WheelTests : IDisposable
 {
     private readonly GameStateSandbox _sandbox = new();
 
-    public void Dispose()
-    {
-        Game.Instanse?.Node.DestroyNow();
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     [Theory]
     [InlineData(0f, 1f, 0f)]
@@ -25,7 +20,7 @@ public sealed class WheelTests : IDisposable
     [InlineData(40f, 0f, 1f)]
     public void BlurFollowsTheSpin(float angularSpeed, float stillAlpha, float blurAlpha)
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         f.Rear._angularSpeed = angularSpeed; // frozen wheel: the last known speed, as a replay drives it
 
         f.Scene.Steps(1);
@@ -44,9 +39,9 @@ public sealed class WheelTests : IDisposable
         Assert.Equal(expected, VehicleWheel.DustStrength(grip, mass, relativeSpeed), 4);
 
     /// <summary>A cart on a recorded run with a wheel-dust effect registered; the wheels are awake and in the air.</summary>
-    private static (VehicleFixture f, ReplaySystem.ReplayManager recorder) SkidScene()
+    private (VehicleFixture f, ReplaySystem.ReplayManager recorder) SkidScene()
     {
-        var f = new VehicleFixture();
+        var f = new VehicleFixture(_sandbox);
         var game = f.Controller.AddComponent<Game>();
         game.ReplayManager = f.Controller.AddComponent<ReplaySystem.ReplayManager>();
         var effects = new Node("Particles", f.Controller);

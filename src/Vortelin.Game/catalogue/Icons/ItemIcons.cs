@@ -14,8 +14,9 @@ public static class ItemIcons
     public static void Register(ResourceLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        if (!library.HasPictureSource(DollIconsFolder)) library.AddPictureSource(new ItemIconSource(DollIconsFolder, DollsFolder));
-        if (!library.HasPictureSource(VehicleIconsFolder)) library.AddPictureSource(new ItemIconSource(VehicleIconsFolder, VehiclesFolder));
+        // One step each, so engines sharing a library may register it at the same time.
+        library.TryAddPictureSource(new ItemIconSource(DollIconsFolder, DollsFolder));
+        library.TryAddPictureSource(new ItemIconSource(VehicleIconsFolder, VehiclesFolder));
     }
 
     public static string DollIconPath(string dollName) => ResourcePath.Combine(DollIconsFolder, dollName);

@@ -37,17 +37,42 @@ public partial class UserDataBase : PlayerDataBase
     public string appsflyer_id = string.Empty;
     public string ironSource_id = string.Empty;
 
+    // The listeners are the current engine's: a record changed in one engine is not heard in another.
+    private static readonly EngineLocal<Listeners> s_listeners = new(static () => new Listeners());
+
     /// <summary>The VIP flag changed (new value).</summary>
-    public static event Action<bool>? OnVIPChanged;
+    public static event Action<bool>? OnVIPChanged
+    {
+        add => s_listeners.Value.Vip += value;
+        remove => s_listeners.Value.Vip -= value;
+    }
 
     /// <summary>The advertisement-free flag changed (new value).</summary>
-    public static event Action<bool>? OnRemovedAdsChanged;
+    public static event Action<bool>? OnRemovedAdsChanged
+    {
+        add => s_listeners.Value.RemovedAds += value;
+        remove => s_listeners.Value.RemovedAds -= value;
+    }
 
     /// <summary>Soft balance changed: size of the change (always positive), new balance.</summary>
-    public static event Action<int, int>? OnSoftCurrencyChanged;
+    public static event Action<int, int>? OnSoftCurrencyChanged
+    {
+        add => s_listeners.Value.SoftCurrency += value;
+        remove => s_listeners.Value.SoftCurrency -= value;
+    }
 
     /// <summary>Hard balance changed: size of the change (always positive), new balance.</summary>
-    public static event Action<int, int>? OnHardCurrencyChanged;
+    public static event Action<int, int>? OnHardCurrencyChanged
+    {
+        add => s_listeners.Value.HardCurrency += value;
+        remove => s_listeners.Value.HardCurrency -= value;
+    }
+
+    private sealed class Listeners
+    {
+        public Action<bool>? Vip, RemovedAds;
+        public Action<int, int>? SoftCurrency, HardCurrency;
+    }
 
     private static readonly string[] AbGroups = ["A", "B", "C"];
 
@@ -69,7 +94,7 @@ public partial class UserDataBase : PlayerDataBase
         {
             if (_isRemovedAds == value) return;
             _isRemovedAds = value;
-            OnRemovedAdsChanged?.Invoke(value);
+            s_listeners.ValueOrNull?.RemovedAds?.Invoke(value);
             SetUserProperty("is_removed_ads", value);
         }
     }
@@ -81,7 +106,7 @@ public partial class UserDataBase : PlayerDataBase
         {
             if (_isVip == value) return;
             _isVip = value;
-            OnVIPChanged?.Invoke(value);
+            s_listeners.ValueOrNull?.Vip?.Invoke(value);
             SetUserProperty("is_VIP", value);
         }
     }
@@ -97,7 +122,7 @@ public partial class UserDataBase : PlayerDataBase
             _totalSoftCurrency = value;
             if (spent) _totalSoftSpend += change;
             else _totalSoftEarn += change;
-            OnSoftCurrencyChanged?.Invoke(change, value);
+            s_listeners.ValueOrNull?.SoftCurrency?.Invoke(change, value);
             if (spent) SetUserProperty("soft_currency_spend", _totalSoftSpend);
             else SetUserProperty("soft_currency_earn", _totalSoftEarn);
             SetUserProperty("soft_currency", value);
@@ -119,7 +144,7 @@ public partial class UserDataBase : PlayerDataBase
             _totalHardCurrency = value;
             if (spent) _totalHardSpend += change;
             else _totalHardEarn += change;
-            OnHardCurrencyChanged?.Invoke(change, value);
+            s_listeners.ValueOrNull?.HardCurrency?.Invoke(change, value);
             if (spent) SetUserProperty("hard_currency_spend", _totalHardSpend);
             else SetUserProperty("hard_currency_earn", _totalHardEarn);
             SetUserProperty("hard_currency", value);

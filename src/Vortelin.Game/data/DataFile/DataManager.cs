@@ -14,37 +14,53 @@ public sealed class DataManager : DataManagerBase<GameData>
     /// <summary>The record written to the file; replaced by a loaded one.</summary>
     public GameData gameData = new();
 
-    /// <summary>The live manager, if any.</summary>
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static DataManager? instance { get; private set; }
+    // Per engine: each engine has its own data folder, and so its own data file and records.
+    private static readonly EngineLocal<Records> s_records = new(static () => new Records());
+
+    /// <summary>The current engine's live manager, if any.</summary>
+    public static DataManager? instance => s_records.ValueOrNull?.Manager;
 
     /// <summary>The configuration in use.</summary>
-    public static GameConfig GameConfig { get; set; } = new();
+    public static GameConfig GameConfig
+    {
+        get => s_records.Value.GameConfig;
+        set => s_records.Value.GameConfig = value;
+    }
 
     /// <summary>The data layer's player record in use.</summary>
-    public static UserData UserData { get; set; } = new();
+    public static UserData UserData
+    {
+        get => s_records.Value.UserData;
+        set => s_records.Value.UserData = value;
+    }
 
     /// <summary>Raised after each load.</summary>
-    public static event Action? OnLoaded;
+    public static event Action? OnLoaded
+    {
+        add => s_records.Value.Loaded += value;
+        remove => s_records.Value.Loaded -= value;
+    }
 
     private const int FrameRate = 60;
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive)
+        var records = s_records.For(this);
+        if (records.Manager != null && records.Manager != this && records.Manager.IsAlive)
         {
             Node.Destroy();
             return;
         }
         Screen.TargetFrameRate = FrameRate;
-        instance = this;
+        records.Manager = this;
         base.Awake();
         Node.Scene?.Engine.SceneManager.DontDestroyOnLoad(Node);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var records = s_records.For(this);
+        if (records.Manager == this) records.Manager = null;
     }
 
     // A duplicate waiting for its destruction must neither reload nor save over the live manager's state.
@@ -80,7 +96,7 @@ public sealed class DataManager : DataManagerBase<GameData>
             if (loaded.gameConfig is not null) GameConfig = loaded.gameConfig;
             if (loaded.userData is not null) UserData = loaded.userData;
         }
-        OnLoaded?.Invoke();
+        s_records.Value.Loaded?.Invoke();
     }
 
     /// <summary>Writes the configuration and player record in use; with no manager logs "DataManager NULL" and writes nothing.</summary>
@@ -95,5 +111,13 @@ public sealed class DataManager : DataManagerBase<GameData>
         manager.gameData.gameConfig = GameConfig;
         manager.gameData.userData = UserData;
         manager.Save(manager.gameData);
+    }
+
+    private sealed class Records
+    {
+        public DataManager? Manager;
+        public GameConfig GameConfig = new();
+        public UserData UserData = new();
+        public Action? Loaded;
     }
 }

@@ -12,8 +12,18 @@ namespace Base.Data;
     Justification = "LoadOnStart() and the loadOnStart switch are both names of the game's design.")]
 public abstract class DataManagerBase<T> : Component where T : class, IDataFileRecord<T>
 {
-    /// <summary>The data file's name without extension: "game" until a manager starts, then the package identifier.</summary>
-    internal static string SAVEFILE = DefaultSaveFile;
+    // Per engine, as the data folder the file sits in is.
+    private static readonly EngineLocal<FileName> s_saveFile = new(static () => new FileName());
+
+    /// <summary>
+    /// The current engine's data file name without extension: "game" until a manager starts in it, then the
+    /// package identifier.
+    /// </summary>
+    public static string SAVEFILE
+    {
+        get => s_saveFile.Value.Name;
+        set => s_saveFile.Value.Name = value;
+    }
 
     internal const string DefaultSaveFile = "game";
 
@@ -21,7 +31,7 @@ public abstract class DataManagerBase<T> : Component where T : class, IDataFileR
     public bool saveOnPause = true;
     public bool saveOnQuit = true;
 
-    protected override void Awake() => SAVEFILE = Application.Identifier;
+    protected override void Awake() => s_saveFile.For(this).Name = Application.Identifier;
 
     protected override void Start()
     {
@@ -57,5 +67,10 @@ public abstract class DataManagerBase<T> : Component where T : class, IDataFileR
         PlayerPrefs.DeleteAll();
         PlayerPrefs.Save();
         FileData.Delete(SAVEFILE);
+    }
+
+    private sealed class FileName
+    {
+        public string Name = DefaultSaveFile;
     }
 }

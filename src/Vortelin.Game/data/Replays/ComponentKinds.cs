@@ -12,6 +12,7 @@ namespace ReplaySystem.Models;
 /// </summary>
 public static class ComponentKinds
 {
+    // Process-wide: which types a file may name is a fact of the loaded code, the same for every engine.
     private static readonly ConcurrentDictionary<string, Type> ByName = new(StringComparer.Ordinal);
 
     public static void Register(Type kind) => ByName.TryAdd(NameOf(kind), kind);

@@ -3,7 +3,6 @@ using Base.Data;
 
 namespace Vortelin.Tests.Data.DataFile;
 
-[Collection("GameState")]
 public sealed class DataFileFormatTests : IDisposable
 {
     private readonly DataFileSandbox _sandbox = new();

@@ -5,8 +5,9 @@ using Vortelin.Engine;
 namespace Vortelin.Tests.Data.DataFile;
 
 /// <summary>
-/// A clean data layer for one test: the game-state sandbox (temporary data root, captured log), an engine with an
-/// empty scene, fresh static records and the data file's name as it is before any manager starts.
+/// A clean data layer for one test: the game-state sandbox (its engine on a temporary data root, captured log)
+/// with an empty scene; the engine's records are fresh and the data file's name is as it is before any manager
+/// starts.
 /// </summary>
 public sealed class DataFileSandbox : IDisposable
 {
@@ -14,11 +15,7 @@ public sealed class DataFileSandbox : IDisposable
 
     public DataFileSandbox()
     {
-        DataManager.instance?.Node.DestroyNow();
-        DataManagerBase<GameData>.SAVEFILE = "game";
-        DataManager.GameConfig = new GameConfig();
-        DataManager.UserData = new UserData();
-        Engine = new GameEngine();
+        Engine = State.Engine;
         Scene = Engine.SceneManager.CreateEmpty("Data");
         Host = new HeadlessHost(Engine);
     }
@@ -60,10 +57,5 @@ public sealed class DataFileSandbox : IDisposable
         File.WriteAllBytes(DataFilePath, bytes);
     }
 
-    public void Dispose()
-    {
-        DataManager.instance?.Node.DestroyNow();
-        DataManagerBase<GameData>.SAVEFILE = "game";
-        State.Dispose();
-    }
+    public void Dispose() => State.Dispose();
 }

@@ -6,7 +6,6 @@ using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Data.DataFile;
 
-[Collection("GameState")]
 public sealed class DataManagerTests : IDisposable
 {
     private readonly DataFileSandbox _sandbox = new();
