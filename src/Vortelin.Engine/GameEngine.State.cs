@@ -19,12 +19,12 @@ public sealed partial class GameEngine : IDisposable
     // work; it flows into work started from there (tasks, pool threads) and not into flows that began elsewhere,
     // so a test never sees an engine an earlier test left on a reused thread. Last, the main engine, which only the
     // executable names (MakeMain): a flow with no engine of its own never picks up someone else's by accident.
-    [ThreadStatic] private static GameEngine? t_ticking;
-    private static readonly AsyncLocal<GameEngine?> s_current = new();
-    private static GameEngine? s_main;
+    [ThreadStatic] private static GameEngine? _ticking;
+    private static readonly AsyncLocal<GameEngine?> FlowEngine = new();
+    private static GameEngine? _main;
 
     // Slot numbers of EngineLocal fields: how many such fields the loaded code declares is a fact of the process.
-    private static int s_localSlots;
+    private static int _localSlots;
 
     private readonly object _stateGate = new();
     private PreferenceStore? _preferences;
@@ -35,10 +35,10 @@ public sealed partial class GameEngine : IDisposable
     /// The engine whose frame runs on this thread, else the last one created or made current in this flow of work
     /// (a thread, or the tasks it starts), else the main engine.
     /// </summary>
-    public static GameEngine Current => t_ticking ?? s_current.Value ?? s_main ??
+    public static GameEngine Current => _ticking ?? FlowEngine.Value ?? _main ??
         throw new InvalidOperationException("No engine is running on this thread: create a GameEngine (or make one current) first.");
 
-    public static GameEngine? CurrentOrNull => t_ticking ?? s_current.Value ?? s_main;
+    public static GameEngine? CurrentOrNull => _ticking ?? FlowEngine.Value ?? _main;
 
     /// <summary>What the engine was started with.</summary>
     public EngineOptions Options { get; }
@@ -71,7 +71,7 @@ public sealed partial class GameEngine : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>Makes this the engine the static names read in this flow of work (this thread, and what it starts).</summary>
-    public void MakeCurrent() => s_current.Value = this;
+    public void MakeCurrent() => FlowEngine.Value = this;
 
     /// <summary>
     /// Makes this the engine that threads without their own engine see as well. Only the executable does this, for
@@ -79,7 +79,7 @@ public sealed partial class GameEngine : IDisposable
     /// </summary>
     public void MakeMain()
     {
-        s_main = this;
+        _main = this;
         MakeCurrent();
     }
 
@@ -105,8 +105,8 @@ public sealed partial class GameEngine : IDisposable
             }
         }
         lock (_stateGate) _locals = [];
-        if (s_current.Value == this) s_current.Value = null;
-        Interlocked.CompareExchange(ref s_main, null, this);
+        if (FlowEngine.Value == this) FlowEngine.Value = null;
+        Interlocked.CompareExchange(ref _main, null, this);
     }
 
     private PreferenceStore OpenPreferences()
@@ -121,7 +121,7 @@ public sealed partial class GameEngine : IDisposable
 
     // ------------------------------------------------------------------ per-engine slots (EngineLocal)
 
-    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+    internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
 
     /// <summary>The value in a slot, or null when none is made yet. No lock: the array is only ever replaced whole.</summary>
     internal object? LocalAt(int slot)

@@ -108,15 +108,15 @@ public sealed partial class GameEngine
     public void Tick(float unscaledDeltaTime)
     {
         MakeCurrent();
-        var outer = t_ticking;
-        t_ticking = this;
+        var outer = _ticking;
+        _ticking = this;
         try
         {
             RunFrame(unscaledDeltaTime);
         }
         finally
         {
-            t_ticking = outer;
+            _ticking = outer;
         }
     }
 

@@ -16,21 +16,22 @@ public delegate void GameStateChangedHandler(GameState current, GameState last, 
 public sealed class GameStateManager : Component
 {
     // Per engine: each engine has its own coarse state and its own listeners.
-    private static readonly EngineLocal<Keeper> s_keeper = new(static () => new Keeper());
+    private static readonly EngineLocal<Keeper> PerEngineKeeper = new(static () => new Keeper());
 
     public GameState current = GameState.None;
     public GameState last = GameState.None;
     public object? data;
 
     /// <summary>The current engine's live manager, if any.</summary>
-    public static GameStateManager? instance => s_keeper.ValueOrNull?.Manager;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
+    public static GameStateManager? instance => PerEngineKeeper.ValueOrNull?.Manager;
 
     /// <summary>Raised on every effective change, in subscription order; add and remove are lock-free (compare-and-swap).</summary>
     public static event GameStateChangedHandler OnGameStateChanged
     {
         add
         {
-            var keeper = s_keeper.Value;
+            var keeper = PerEngineKeeper.Value;
             GameStateChangedHandler? seen, next;
             do
             {
@@ -40,7 +41,7 @@ public sealed class GameStateManager : Component
         }
         remove
         {
-            var keeper = s_keeper.Value;
+            var keeper = PerEngineKeeper.Value;
             GameStateChangedHandler? seen, next;
             do
             {
@@ -52,7 +53,7 @@ public sealed class GameStateManager : Component
 
     protected override void Awake()
     {
-        var keeper = s_keeper.For(this);
+        var keeper = PerEngineKeeper.For(this);
         if (keeper.Manager != null && keeper.Manager != this && keeper.Manager.IsAlive)
         {
             Node.Destroy();
@@ -64,7 +65,7 @@ public sealed class GameStateManager : Component
 
     protected override void OnDestroy()
     {
-        var keeper = s_keeper.For(this);
+        var keeper = PerEngineKeeper.For(this);
         if (keeper.Manager == this) keeper.Manager = null;
     }
 
@@ -81,7 +82,7 @@ public sealed class GameStateManager : Component
             m.last = m.current;
             m.current = value;
             Log.Info("StateChanged: " + m.last + " --> " + m.current);
-            Volatile.Read(ref s_keeper.Value.Changed)?.Invoke(m.current, m.last, m.data);
+            Volatile.Read(ref PerEngineKeeper.Value.Changed)?.Invoke(m.current, m.last, m.data);
         }
     }
 

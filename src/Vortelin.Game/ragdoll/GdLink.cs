@@ -9,7 +9,7 @@ namespace Vortelin.Play;
 public sealed class GdLink
 {
     // Process-wide on purpose: ids only need to be unique, and engines side by side never share a detector.
-    private static int s_lastId;
+    private static int _lastId;
 
     public GdLink(Joint joint, GroundDedector parent, GroundDedector child)
     {

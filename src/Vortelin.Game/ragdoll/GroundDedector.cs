@@ -10,7 +10,7 @@ namespace Vortelin.Play;
 public class GroundDedector : Component, ICollisionEnterHandler, ICollisionExitHandler
 {
     // Process-wide on purpose: ids only need to be unique, and engines side by side never share a detector.
-    private static int s_lastId;
+    private static int _lastId;
 
     // A copy gets its own list from the cloner; the visited set is made on waking so copies never share it.
     private readonly List<GdLink> _links = new();

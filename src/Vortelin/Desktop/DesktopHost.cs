@@ -15,6 +15,7 @@ namespace Vortelin.Desktop;
 /// </summary>
 public static class DesktopHost
 {
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The desktop branch of the command line: a bad launch argument is reported on the terminal, as a headless run does.")]
     public static int Run(LaunchOptions options, EngineOptions engineOptions)
     {
         using var window = GameWindow.Open(automated: options.Screenshot != null, engineOptions.Preferences);

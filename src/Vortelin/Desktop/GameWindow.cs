@@ -38,6 +38,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Off-screen targets on the window's graphics context (the engine's <see cref="EngineOptions.RenderTargets"/>).</summary>
     public IRenderTargetFactory RenderTargets { get; }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "The size of this open window; raylib keeps its one window's state globally.")]
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>
@@ -108,7 +110,10 @@ internal sealed class GameWindow : IDisposable
     public void RememberSize()
     {
         if (_automated || _preferences == null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ||
-            Raylib.IsWindowMinimized()) return;
+            Raylib.IsWindowMinimized())
+        {
+            return;
+        }
         _preferences.SetInt(WidthKey, Raylib.GetScreenWidth());
         _preferences.SetInt(HeightKey, Raylib.GetScreenHeight());
     }

@@ -4,9 +4,9 @@ using Vortelin.Engine.Animation;
 
 namespace Vortelin.Tests.Animation;
 
-public class AnimationPlayerTests
+public sealed class AnimationPlayerTests : IDisposable
 {
-    private readonly Vortelin.Engine.GameEngine _engine = new();
+    private readonly GameEngine _engine = new();
     private readonly HeadlessHost _host;
     private readonly Node _root;
     private readonly Node _saw;
@@ -24,6 +24,8 @@ public class AnimationPlayerTests
         _player.PlayAutomatically = false;
         _log = _root.AddComponent<EventLog>();
     }
+
+    public void Dispose() => _engine.Dispose();
 
     private static AnimationCurve Line(float t0, float v0, float t1, float v1) => new((t0, v0), (t1, v1));
 

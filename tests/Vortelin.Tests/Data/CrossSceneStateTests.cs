@@ -1,5 +1,4 @@
 using ReplaySystem.Models;
-using Vortelin.Engine;
 using Vortelin.Engine.Tweens;
 using Vortelin.Play;
 using Vortelin.Play.Editor;
@@ -74,7 +73,7 @@ public sealed class CrossSceneStateTests : IDisposable
         App.CurrentLevelName = "Pinball";
         App.UserData.Coins.SetAndSave(7);
 
-        var second = _sandbox.StartEngine();
+        _sandbox.StartEngine();
         Assert.Null(Game.Instanse);
         Assert.Equal("", App.CurrentLevelName);
         App.Init();

@@ -1,5 +1,5 @@
-using Vortelin.Engine;
 using System.Numerics;
+using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Physics;
 using Vortelin.Play;

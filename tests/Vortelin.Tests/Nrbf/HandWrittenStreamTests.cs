@@ -1,5 +1,5 @@
-using Vortelin.Play;
 using System.Formats.Nrbf;
+using Vortelin.Play;
 using Vortelin.Play.Data.Files;
 using Vortelin.Play.Editor;
 using static Vortelin.Tests.Nrbf.HandWriter;

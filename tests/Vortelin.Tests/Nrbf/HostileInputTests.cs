@@ -1,5 +1,5 @@
-using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
+using Vortelin.Play.Data.Files;
 using static Vortelin.Tests.Nrbf.HandWriter;
 
 namespace Vortelin.Tests.Nrbf;

@@ -1,7 +1,7 @@
-using Base.Data;
 using System.Buffers.Binary;
-using Vortelin.Play.Data.Files;
+using Base.Data;
 using Vortelin.Nrbf;
+using Vortelin.Play.Data.Files;
 
 namespace Vortelin.Tests.Nrbf;
 

@@ -1,6 +1,6 @@
 using Base.Data;
-using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
+using Vortelin.Play.Data.Files;
 
 namespace Vortelin.Tests.Nrbf;
 

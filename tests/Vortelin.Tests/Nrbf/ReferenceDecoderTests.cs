@@ -1,10 +1,10 @@
-using Base.Data;
 using System.Formats.Nrbf;
+using Base.Data;
 using ReplaySystem.Models;
+using Vortelin.Nrbf;
 using Vortelin.Play.Data;
 using Vortelin.Play.Editor;
 using Vortelin.Play.Run;
-using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Nrbf;
 

@@ -1,11 +1,11 @@
 using Base.Data;
-using Vortelin.Play;
 using ReplaySystem.Models;
+using Vortelin.Nrbf;
+using Vortelin.Play;
 using Vortelin.Play.Data;
 using Vortelin.Play.Data.Files;
 using Vortelin.Play.Editor;
 using Vortelin.Play.Run;
-using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Nrbf;
 

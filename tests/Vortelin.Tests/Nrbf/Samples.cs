@@ -1,7 +1,7 @@
-using Base.Data;
-using Vortelin.Play;
 using System.Text;
+using Base.Data;
 using ReplaySystem.Models;
+using Vortelin.Play;
 using Vortelin.Play.Data;
 using Vortelin.Play.Editor;
 using Vortelin.Play.Run;

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
-using Vortelin.Play.Data.Files;
 using Vortelin.Nrbf;
+using Vortelin.Play.Data.Files;
 
 namespace Vortelin.Tests.Nrbf;
 

@@ -1,5 +1,4 @@
 using Vortelin.Engine;
-using Vortelin.Engine.Resources;
 
 namespace Vortelin.Tests.Resources;
 

@@ -1,5 +1,4 @@
 using Vortelin.Engine;
-using Vortelin.Play;
 using Vortelin.Tests.Data;
 using Vortelin.Tests.Resources;
 

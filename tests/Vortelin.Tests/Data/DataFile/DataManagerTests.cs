@@ -1,8 +1,8 @@
 using Base.Data;
 using Vortelin.Engine;
+using Vortelin.Nrbf;
 using Vortelin.Play.Data.Files;
 using Vortelin.Play.Run;
-using Vortelin.Nrbf;
 
 namespace Vortelin.Tests.Data.DataFile;
 
