@@ -7,7 +7,7 @@ namespace Vortelin.Engine;
 /// What one engine holds besides its loop. Everything a running game reads through the static names
 /// (<see cref="Time"/>, <see cref="Vortelin.Engine.Screen"/>, <see cref="DataPaths"/>, <see cref="PlayerPrefs"/>,
 /// <see cref="Vortelin.Engine.Resources.Resources"/>, <see cref="Vortelin.Engine.Application"/>,
-/// <see cref="RenderServices"/>) lives here, per engine, and those names read the thread's current engine
+/// <see cref="RenderServices"/>) lives here, per engine, and those names read the current engine
 /// (<see cref="Current"/>). The game keeps its own per-engine state in <see cref="EngineLocal{T}"/> slots held
 /// here too. So two engines can live in one process on two threads, each with its own data root, resources,
 /// screen, preferences and sound output; ending an engine (<see cref="Dispose"/>) drops all of it at once.
@@ -19,12 +19,12 @@ public sealed partial class GameEngine : IDisposable
     // work; it flows into work started from there (tasks, pool threads) and not into flows that began elsewhere,
     // so a test never sees an engine an earlier test left on a reused thread. Last, the main engine, which only the
     // executable names (MakeMain): a flow with no engine of its own never picks up someone else's by accident.
-    [ThreadStatic] private static GameEngine? t_ticking;
-    private static readonly AsyncLocal<GameEngine?> s_current = new();
-    private static GameEngine? s_main;
+    [ThreadStatic] private static GameEngine? _ticking;
+    private static readonly AsyncLocal<GameEngine?> FlowEngine = new();
+    private static GameEngine? _main;
 
     // Slot numbers of EngineLocal fields: how many such fields the loaded code declares is a fact of the process.
-    private static int s_localSlots;
+    private static int _localSlots;
 
     private readonly object _stateGate = new();
     private PreferenceStore? _preferences;
@@ -35,10 +35,11 @@ public sealed partial class GameEngine : IDisposable
     /// The engine whose frame runs on this thread, else the last one created or made current in this flow of work
     /// (a thread, or the tasks it starts), else the main engine.
     /// </summary>
-    public static GameEngine Current => t_ticking ?? s_current.Value ?? s_main ??
-        throw new InvalidOperationException("No engine is running on this thread: create a GameEngine (or make one current) first.");
+    public static GameEngine Current => _ticking ?? FlowEngine.Value ?? _main ??
+        throw new InvalidOperationException(
+            "No engine is running on this thread: create a GameEngine (or make one current) first.");
 
-    public static GameEngine? CurrentOrNull => t_ticking ?? s_current.Value ?? s_main;
+    public static GameEngine? CurrentOrNull => _ticking ?? FlowEngine.Value ?? _main;
 
     /// <summary>What the engine was started with.</summary>
     public EngineOptions Options { get; }
@@ -71,42 +72,44 @@ public sealed partial class GameEngine : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>Makes this the engine the static names read in this flow of work (this thread, and what it starts).</summary>
-    public void MakeCurrent() => s_current.Value = this;
+    public void MakeCurrent() => FlowEngine.Value = this;
 
     /// <summary>
-    /// Makes this the engine that threads without their own engine see as well. Only the executable does this, for
-    /// the one engine it runs; tests and tools keep their engines to their own threads.
+    /// Makes this the engine that flows of work without an engine of their own see as well (threads the game did not
+    /// start, callbacks). Only the executable does this, for the one engine it runs; tests and tools keep their
+    /// engines to their own flows.
     /// </summary>
     public void MakeMain()
     {
-        s_main = this;
+        _main = this;
         MakeCurrent();
     }
 
     /// <summary>
-    /// Ends the engine: its systems release what they hold (the sound device), and the static names stop
-    /// reaching it, so everything kept per engine (the game's state behind its static names included) goes with
-    /// it. Scenes are not torn down one component at a time: nothing outside the engine refers to them any more.
+    /// Ends the engine: its systems release what they hold (the sound device, the physics world), and the static
+    /// names stop reaching it, so everything kept per engine (the game's state behind its static names included)
+    /// goes with it. Scenes are not torn down one component at a time: nothing outside the engine refers to them.
     /// </summary>
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        for (int i = 0; i < _systems.Count; i++)
+        // A copy: a system may take itself off the list as it ends (the physics world does).
+        foreach (var system in _systems.ToArray())
         {
-            if (_systems[i] is not IDisposable disposable) continue;
+            if (system is not IDisposable disposable) continue;
             try
             {
                 disposable.Dispose();
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Ending {_systems[i].GetType().Name}");
+                Log.Exception(e, $"Ending {system.GetType().Name}");
             }
         }
         lock (_stateGate) _locals = [];
-        if (s_current.Value == this) s_current.Value = null;
-        Interlocked.CompareExchange(ref s_main, null, this);
+        if (FlowEngine.Value == this) FlowEngine.Value = null;
+        Interlocked.CompareExchange(ref _main, null, this);
     }
 
     private PreferenceStore OpenPreferences()
@@ -121,16 +124,19 @@ public sealed partial class GameEngine : IDisposable
 
     // ------------------------------------------------------------------ per-engine slots (EngineLocal)
 
-    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+    internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
 
-    /// <summary>The value in a slot, or null when none is made yet. No lock: the array is only ever replaced whole.</summary>
+    /// <summary>
+    /// The value in a slot, or null when none is made yet. No lock: a slot is filled once (under the lock) and a grown
+    /// array is published whole, so a read sees either nothing yet or the value.
+    /// </summary>
     internal object? LocalAt(int slot)
     {
         var locals = Volatile.Read(ref _locals);
         return (uint)slot < (uint)locals.Length ? locals[slot] : null;
     }
 
-    /// <summary>Puts <paramref name="value"/> in an empty slot and returns it, or returns the value another call put there first.</summary>
+    /// <summary>Puts <paramref name="value"/> in an empty slot and returns it, or the value another call put there first.</summary>
     internal object SetLocalOnce(int slot, object value)
     {
         lock (_stateGate)

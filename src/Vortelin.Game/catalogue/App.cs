@@ -18,10 +18,10 @@ public static partial class App
     /// <summary>Coins that unlock manual driving.</summary>
     public const int MANUAL_MODE_PRICE = 10000;
 
-    private static readonly EngineLocal<State> s_state = new(static () => new State());
+    private static readonly EngineLocal<State> PerEngine = new(static () => new State());
 
     /// <summary>The current engine's catalogue and cross-scene state.</summary>
-    private static State Local => s_state.Value;
+    private static State Local => PerEngine.Value;
 
     /// <summary>
     /// Where the item templates come from; the start-up code sets the resource loader here before the catalogue is

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
@@ -13,21 +14,22 @@ public delegate void GameStateChangedHandler(GameState current, GameState last, 
 public sealed class GameStateManager : Component
 {
     // Per engine: each engine has its own coarse state and its own listeners.
-    private static readonly EngineLocal<Keeper> s_keeper = new(static () => new Keeper());
+    private static readonly EngineLocal<Keeper> PerEngine = new(static () => new Keeper());
 
     public GameState current = GameState.None;
     public GameState last = GameState.None;
     public object? data;
 
     /// <summary>The current engine's live manager, if any.</summary>
-    public static GameStateManager? instance => s_keeper.ValueOrNull?.Manager;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
+    public static GameStateManager? instance => PerEngine.ValueOrNull?.Manager;
 
     /// <summary>Raised on every effective change, in subscription order; add and remove are lock-free (compare-and-swap).</summary>
     public static event GameStateChangedHandler OnGameStateChanged
     {
         add
         {
-            var keeper = s_keeper.Value;
+            var keeper = PerEngine.Value;
             GameStateChangedHandler? seen, next;
             do
             {
@@ -37,7 +39,7 @@ public sealed class GameStateManager : Component
         }
         remove
         {
-            var keeper = s_keeper.Value;
+            var keeper = PerEngine.Value;
             GameStateChangedHandler? seen, next;
             do
             {
@@ -49,7 +51,7 @@ public sealed class GameStateManager : Component
 
     protected override void Awake()
     {
-        var keeper = s_keeper.For(this);
+        var keeper = PerEngine.For(this);
         if (keeper.Manager != null && keeper.Manager != this && keeper.Manager.IsAlive)
         {
             Node.Destroy();
@@ -61,7 +63,7 @@ public sealed class GameStateManager : Component
 
     protected override void OnDestroy()
     {
-        var keeper = s_keeper.For(this);
+        var keeper = PerEngine.For(this);
         if (keeper.Manager == this) keeper.Manager = null;
     }
 
@@ -78,7 +80,7 @@ public sealed class GameStateManager : Component
             m.last = m.current;
             m.current = value;
             Log.Info("StateChanged: " + m.last + " --> " + m.current);
-            Volatile.Read(ref s_keeper.Value.Changed)?.Invoke(m.current, m.last, m.data);
+            Volatile.Read(ref PerEngine.Value.Changed)?.Invoke(m.current, m.last, m.data);
         }
     }
 

@@ -38,27 +38,27 @@ public interface IKeepsOwnColor
 /// </summary>
 public static class LevelColorTargets
 {
-    private static readonly EngineLocal<Lookups> s_lookups = new(static () => new Lookups());
+    private static readonly EngineLocal<Lookups> PerEngine = new(static () => new Lookups());
 
     /// <summary>The sprite on a node, or null.</summary>
     public static Func<Node, ISpriteColorTarget?> SpriteOf
     {
-        get => s_lookups.Value.SpriteOf;
-        set => s_lookups.Value.SpriteOf = value;
+        get => PerEngine.Value.SpriteOf;
+        set => PerEngine.Value.SpriteOf = value;
     }
 
     /// <summary>A particle effect of the particles manager by name, or null when it does not exist.</summary>
     public static Func<string, IStartColorTarget?> ParticleEffect
     {
-        get => s_lookups.Value.ParticleEffect;
-        set => s_lookups.Value.ParticleEffect = value;
+        get => PerEngine.Value.ParticleEffect;
+        set => PerEngine.Value.ParticleEffect = value;
     }
 
     /// <summary>The node named "Floor" in the level's scene (or, for a level outside a scene, below it), or null.</summary>
     public static Func<Node, Node?> FindFloor
     {
-        get => s_lookups.Value.FindFloor;
-        set => s_lookups.Value.FindFloor = value;
+        get => PerEngine.Value.FindFloor;
+        set => PerEngine.Value.FindFloor = value;
     }
 
     private static Node? DefaultFindFloor(Node level) => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
@@ -91,7 +91,7 @@ public static class LevelColorTargets
     }
 
     /// <summary>Puts the current engine's default lookups back.</summary>
-    public static void ResetToDefaults() => s_lookups.Value.Reset();
+    public static void ResetToDefaults() => PerEngine.Value.Reset();
 
     private sealed class Lookups
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
@@ -11,29 +12,30 @@ public sealed class AdminMode : Component
 {
     public const string PrefKey = "admin_mode";
 
-    private static readonly EngineLocal<Switch> s_switch = new(static () => new Switch());
+    private static readonly EngineLocal<Switch> PerEngine = new(static () => new Switch());
 
     /// <summary>The last created switch component.</summary>
-    public static AdminMode? instance => s_switch.ValueOrNull?.Component;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
+    public static AdminMode? instance => PerEngine.ValueOrNull?.Component;
 
     /// <summary>Raised with the new value when the switch is turned on or off.</summary>
     public static event Action<bool>? OnAdminModeChanged
     {
-        add => s_switch.Value.Changed += value;
-        remove => s_switch.Value.Changed -= value;
+        add => PerEngine.Value.Changed += value;
+        remove => PerEngine.Value.Changed -= value;
     }
 
     public static bool IsOn
     {
         get
         {
-            var state = s_switch.Value;
+            var state = PerEngine.Value;
             state.IsOn = PlayerPrefs.GetInt(PrefKey, 0) == 1;
             return state.IsOn;
         }
         set
         {
-            var state = s_switch.Value;
+            var state = PerEngine.Value;
             if (value == state.IsOn) return;
             state.IsOn = value;
             PlayerPrefs.SetInt(PrefKey, value ? 1 : 0);
@@ -42,11 +44,11 @@ public sealed class AdminMode : Component
         }
     }
 
-    protected override void Awake() => s_switch.For(this).Component = this;
+    protected override void Awake() => PerEngine.For(this).Component = this;
 
     protected override void OnDestroy()
     {
-        var state = s_switch.For(this);
+        var state = PerEngine.For(this);
         if (state.Component == this) state.Component = null;
     }
 

@@ -107,7 +107,10 @@ internal sealed class GameWindow : IDisposable
     public void RememberSize()
     {
         if (_automated || _preferences == null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ||
-            Raylib.IsWindowMinimized()) return;
+            Raylib.IsWindowMinimized())
+        {
+            return;
+        }
         _preferences.SetInt(WidthKey, Raylib.GetScreenWidth());
         _preferences.SetInt(HeightKey, Raylib.GetScreenHeight());
     }

@@ -74,7 +74,7 @@ public sealed class CrossSceneStateTests : IDisposable
         App.CurrentLevelName = "Pinball";
         App.UserData.Coins.SetAndSave(7);
 
-        var second = _sandbox.StartEngine();
+        _sandbox.StartEngine();
         Assert.Null(Game.Instanse);
         Assert.Equal("", App.CurrentLevelName);
         App.Init();

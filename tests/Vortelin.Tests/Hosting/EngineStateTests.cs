@@ -1,5 +1,4 @@
 using Vortelin.Engine;
-using Vortelin.Engine.Resources;
 using Vortelin.Tests.Resources;
 
 namespace Vortelin.Tests.Hosting;
@@ -25,7 +24,10 @@ public sealed class EngineStateTests
         var root = Path.Combine(Path.GetTempPath(), "vortelin-engine-" + name);
         using var engine = new GameEngine(new EngineOptions
         {
-            DataRoot = root, Resources = res.Library, Preferences = new PreferenceStore(null), Headless = headless,
+            DataRoot = root,
+            Resources = res.Library,
+            Preferences = new PreferenceStore(null),
+            Headless = headless,
         });
         Screen.Width = name.Length * 100;
         PlayerPrefs.SetString("who", name);

@@ -35,34 +35,34 @@ public partial class UserDataBase : PlayerDataBase
     public string ironSource_id = string.Empty;
 
     // The listeners are the current engine's: a record changed in one engine is not heard in another.
-    private static readonly EngineLocal<Listeners> s_listeners = new(static () => new Listeners());
+    private static readonly EngineLocal<Listeners> PerEngine = new(static () => new Listeners());
 
     /// <summary>The VIP flag changed (new value).</summary>
     public static event Action<bool>? OnVIPChanged
     {
-        add => s_listeners.Value.Vip += value;
-        remove => s_listeners.Value.Vip -= value;
+        add => PerEngine.Value.Vip += value;
+        remove => PerEngine.Value.Vip -= value;
     }
 
     /// <summary>The advertisement-free flag changed (new value).</summary>
     public static event Action<bool>? OnRemovedAdsChanged
     {
-        add => s_listeners.Value.RemovedAds += value;
-        remove => s_listeners.Value.RemovedAds -= value;
+        add => PerEngine.Value.RemovedAds += value;
+        remove => PerEngine.Value.RemovedAds -= value;
     }
 
     /// <summary>Soft balance changed: size of the change (always positive), new balance.</summary>
     public static event Action<int, int>? OnSoftCurrencyChanged
     {
-        add => s_listeners.Value.SoftCurrency += value;
-        remove => s_listeners.Value.SoftCurrency -= value;
+        add => PerEngine.Value.SoftCurrency += value;
+        remove => PerEngine.Value.SoftCurrency -= value;
     }
 
     /// <summary>Hard balance changed: size of the change (always positive), new balance.</summary>
     public static event Action<int, int>? OnHardCurrencyChanged
     {
-        add => s_listeners.Value.HardCurrency += value;
-        remove => s_listeners.Value.HardCurrency -= value;
+        add => PerEngine.Value.HardCurrency += value;
+        remove => PerEngine.Value.HardCurrency -= value;
     }
 
     private sealed class Listeners
@@ -91,7 +91,7 @@ public partial class UserDataBase : PlayerDataBase
         {
             if (_isRemovedAds == value) return;
             _isRemovedAds = value;
-            s_listeners.ValueOrNull?.RemovedAds?.Invoke(value);
+            PerEngine.ValueOrNull?.RemovedAds?.Invoke(value);
             SetUserProperty("is_removed_ads", value);
         }
     }
@@ -103,7 +103,7 @@ public partial class UserDataBase : PlayerDataBase
         {
             if (_isVip == value) return;
             _isVip = value;
-            s_listeners.ValueOrNull?.Vip?.Invoke(value);
+            PerEngine.ValueOrNull?.Vip?.Invoke(value);
             SetUserProperty("is_VIP", value);
         }
     }
@@ -119,7 +119,7 @@ public partial class UserDataBase : PlayerDataBase
             _totalSoftCurrency = value;
             if (spent) _totalSoftSpend += change;
             else _totalSoftEarn += change;
-            s_listeners.ValueOrNull?.SoftCurrency?.Invoke(change, value);
+            PerEngine.ValueOrNull?.SoftCurrency?.Invoke(change, value);
             if (spent) SetUserProperty("soft_currency_spend", _totalSoftSpend);
             else SetUserProperty("soft_currency_earn", _totalSoftEarn);
             SetUserProperty("soft_currency", value);
@@ -141,7 +141,7 @@ public partial class UserDataBase : PlayerDataBase
             _totalHardCurrency = value;
             if (spent) _totalHardSpend += change;
             else _totalHardEarn += change;
-            s_listeners.ValueOrNull?.HardCurrency?.Invoke(change, value);
+            PerEngine.ValueOrNull?.HardCurrency?.Invoke(change, value);
             if (spent) SetUserProperty("hard_currency_spend", _totalHardSpend);
             else SetUserProperty("hard_currency_earn", _totalHardEarn);
             SetUserProperty("hard_currency", value);

@@ -10,16 +10,16 @@ namespace Base.Data;
 public abstract class DataManagerBase<T> : Component where T : class, IDataFileRecord<T>
 {
     // Per engine, as the data folder the file sits in is.
-    private static readonly EngineLocal<FileName> s_saveFile = new(static () => new FileName());
+    private static readonly EngineLocal<FileName> PerEngine = new(static () => new FileName());
 
     /// <summary>
     /// The current engine's data file name without extension: "game" until a manager starts in it, then the
     /// package identifier.
     /// </summary>
-    public static string SAVEFILE
+    internal static string SAVEFILE
     {
-        get => s_saveFile.Value.Name;
-        set => s_saveFile.Value.Name = value;
+        get => PerEngine.Value.Name;
+        set => PerEngine.Value.Name = value;
     }
 
     internal const string DefaultSaveFile = "game";
@@ -28,7 +28,7 @@ public abstract class DataManagerBase<T> : Component where T : class, IDataFileR
     public bool saveOnPause = true;
     public bool saveOnQuit = true;
 
-    protected override void Awake() => s_saveFile.For(this).Name = Application.Identifier;
+    protected override void Awake() => PerEngine.For(this).Name = Application.Identifier;
 
     protected override void Start()
     {
