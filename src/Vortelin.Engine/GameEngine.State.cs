@@ -7,7 +7,7 @@ namespace Vortelin.Engine;
 /// What one engine holds besides its loop. Everything a running game reads through the static names
 /// (<see cref="Time"/>, <see cref="Vortelin.Engine.Screen"/>, <see cref="DataPaths"/>, <see cref="PlayerPrefs"/>,
 /// <see cref="Vortelin.Engine.Resources.Resources"/>, <see cref="Vortelin.Engine.Application"/>,
-/// <see cref="RenderServices"/>) lives here, per engine, and those names read the thread's current engine
+/// <see cref="RenderServices"/>) lives here, per engine, and those names read the current engine
 /// (<see cref="Current"/>). The game keeps its own per-engine state in <see cref="EngineLocal{T}"/> slots held
 /// here too. So two engines can live in one process on two threads, each with its own data root, resources,
 /// screen, preferences and sound output; ending an engine (<see cref="Dispose"/>) drops all of it at once.
@@ -36,7 +36,8 @@ public sealed partial class GameEngine : IDisposable
     /// (a thread, or the tasks it starts), else the main engine.
     /// </summary>
     public static GameEngine Current => _ticking ?? FlowEngine.Value ?? _main ??
-        throw new InvalidOperationException("No engine is running on this thread: create a GameEngine (or make one current) first.");
+        throw new InvalidOperationException(
+            "No engine is running on this thread: create a GameEngine (or make one current) first.");
 
     public static GameEngine? CurrentOrNull => _ticking ?? FlowEngine.Value ?? _main;
 
@@ -74,8 +75,9 @@ public sealed partial class GameEngine : IDisposable
     public void MakeCurrent() => FlowEngine.Value = this;
 
     /// <summary>
-    /// Makes this the engine that threads without their own engine see as well. Only the executable does this, for
-    /// the one engine it runs; tests and tools keep their engines to their own threads.
+    /// Makes this the engine that flows of work without an engine of their own see as well (threads the game did not
+    /// start, callbacks). Only the executable does this, for the one engine it runs; tests and tools keep their
+    /// engines to their own flows.
     /// </summary>
     public void MakeMain()
     {
@@ -84,24 +86,25 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// Ends the engine: its systems release what they hold (the sound device), and the static names stop
-    /// reaching it, so everything kept per engine (the game's state behind its static names included) goes with
-    /// it. Scenes are not torn down one component at a time: nothing outside the engine refers to them any more.
+    /// Ends the engine: its systems release what they hold (the sound device, the physics world), and the static
+    /// names stop reaching it, so everything kept per engine (the game's state behind its static names included)
+    /// goes with it. Scenes are not torn down one component at a time: nothing outside the engine refers to them.
     /// </summary>
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        for (int i = 0; i < _systems.Count; i++)
+        // A copy: a system may take itself off the list as it ends (the physics world does).
+        foreach (var system in _systems.ToArray())
         {
-            if (_systems[i] is not IDisposable disposable) continue;
+            if (system is not IDisposable disposable) continue;
             try
             {
                 disposable.Dispose();
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Ending {_systems[i].GetType().Name}");
+                Log.Exception(e, $"Ending {system.GetType().Name}");
             }
         }
         lock (_stateGate) _locals = [];
@@ -123,14 +126,17 @@ public sealed partial class GameEngine : IDisposable
 
     internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
 
-    /// <summary>The value in a slot, or null when none is made yet. No lock: the array is only ever replaced whole.</summary>
+    /// <summary>
+    /// The value in a slot, or null when none is made yet. No lock: a slot is filled once (under the lock) and a grown
+    /// array is published whole, so a read sees either nothing yet or the value.
+    /// </summary>
     internal object? LocalAt(int slot)
     {
         var locals = Volatile.Read(ref _locals);
         return (uint)slot < (uint)locals.Length ? locals[slot] : null;
     }
 
-    /// <summary>Puts <paramref name="value"/> in an empty slot and returns it, or returns the value another call put there first.</summary>
+    /// <summary>Puts <paramref name="value"/> in an empty slot and returns it, or the value another call put there first.</summary>
     internal object SetLocalOnce(int slot, object value)
     {
         lock (_stateGate)

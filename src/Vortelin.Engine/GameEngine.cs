@@ -31,12 +31,15 @@ public sealed partial class GameEngine
     private readonly List<IEngineSystem> _systems = new();
     private bool _systemsDirty;
 
-    /// <summary>An engine with the desktop's defaults (see <see cref="EngineOptions"/>); it becomes this thread's current engine.</summary>
+    /// <summary>
+    /// An engine with the desktop's defaults (see <see cref="EngineOptions"/>); it becomes the current engine of
+    /// this flow of work.
+    /// </summary>
     public GameEngine() : this(new EngineOptions())
     {
     }
 
-    /// <summary>An engine started with <paramref name="options"/>; it becomes this thread's current engine.</summary>
+    /// <summary>An engine started with <paramref name="options"/>; it becomes the current engine of this flow of work.</summary>
     public GameEngine(EngineOptions options)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
@@ -104,7 +107,10 @@ public sealed partial class GameEngine
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="unscaledDeltaTime"/> real seconds, as this thread's ticking engine,
+    /// and leaves it the current engine of this flow of work.
+    /// </summary>
     public void Tick(float unscaledDeltaTime)
     {
         MakeCurrent();

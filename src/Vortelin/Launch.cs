@@ -34,7 +34,7 @@ public static class Launch
     }
 
     /// <summary>
-    /// Makes an engine, current on this thread, with the game's start-up settings: the language, the catalogue's
+    /// Makes an engine, current in this flow of work, with the game's start-up settings: the language, the catalogue's
     /// packaged templates and the icons drawn from them, and the preferences saved on quit.
     /// </summary>
     public static GameEngine CreateEngine(LaunchOptions options, EngineOptions engineOptions)

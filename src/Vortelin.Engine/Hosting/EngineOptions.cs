@@ -24,7 +24,7 @@ public sealed record EngineOptions
     /// <summary>The packaged resources; null: a library over <see cref="ResourceRoot"/>, made on first use.</summary>
     public ResourceLibrary? Resources { get; init; }
 
-    /// <summary>The resource folder when no <see cref="Resources"/> is given; null: <see cref="ResourceLibrary.DefaultRoot"/>.</summary>
+    /// <summary>The resource folder when no <see cref="Resources"/> is given; null: the packaged one beside the executable.</summary>
     public string? ResourceRoot { get; init; }
 
     /// <summary>The preference store; null: the file under the data root, opened on first use.</summary>

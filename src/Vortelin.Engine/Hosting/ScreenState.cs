@@ -1,6 +1,6 @@
 namespace Vortelin.Engine;
 
-/// <summary>One engine's drawing surface as its host reports it, in pixels (<see cref="Screen"/> reads the current engine's).</summary>
+/// <summary>One engine's drawing surface as its host reports it, in pixels (<see cref="Screen"/> reads the current one's).</summary>
 public sealed class ScreenState
 {
     private Rect? _safeArea;

@@ -26,7 +26,10 @@ public interface IRenderTargetFactory
 /// <summary>The drawing services the current engine's host provides (none in headless runs).</summary>
 public static class RenderServices
 {
-    /// <summary>Off-screen targets of the current engine (<see cref="EngineOptions.RenderTargets"/>); null where no graphics device exists.</summary>
+    /// <summary>
+    /// Off-screen targets of the current engine (<see cref="EngineOptions.RenderTargets"/>); null where no graphics
+    /// device exists.
+    /// </summary>
     public static IRenderTargetFactory? Targets => GameEngine.CurrentOrNull?.RenderTargets;
 }
 

@@ -7,7 +7,7 @@ namespace Vortelin.Engine;
 /// </summary>
 public sealed class StoragePaths
 {
-    /// <summary>Paths under <paramref name="root"/>, else under the default root <paramref name="environment"/> (the process's) gives.</summary>
+    /// <summary>Paths under <paramref name="root"/>, else under the default root of <paramref name="environment"/> (the process's).</summary>
     public StoragePaths(string? root, Func<string, string?>? environment = null)
     {
         Root = string.IsNullOrWhiteSpace(root)

@@ -13,7 +13,7 @@ public static class UserPropertySink
     // One lock for the process: it guards file appends, whichever engine's folder they go to.
     private static readonly object Gate = new();
 
-    private static readonly EngineLocal<Writer> PerEngineWriter = new(static () => new Writer());
+    private static readonly EngineLocal<Writer> PerEngine = new(static () => new Writer());
 
     public const string FileName = "analytics.jsonl";
 
@@ -22,8 +22,8 @@ public static class UserPropertySink
     /// <summary>Replaces the current engine's file and log output (null restores them).</summary>
     public static Action<string, string>? Override
     {
-        get => PerEngineWriter.Value.Override;
-        set => PerEngineWriter.Value.Override = value;
+        get => PerEngine.Value.Override;
+        set => PerEngine.Value.Override = value;
     }
 
     /// <summary>Records one user property. Failures are thrown to the caller, which logs them.</summary>

@@ -21,10 +21,10 @@ public static partial class App
     [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The prices keep the names of the game's design.")]
     public const int MANUAL_MODE_PRICE = 10000;
 
-    private static readonly EngineLocal<State> PerEngineState = new(static () => new State());
+    private static readonly EngineLocal<State> PerEngine = new(static () => new State());
 
     /// <summary>The current engine's catalogue and cross-scene state.</summary>
-    private static State Local => PerEngineState.Value;
+    private static State Local => PerEngine.Value;
 
     /// <summary>
     /// Where the item templates come from; the start-up code sets the resource loader here before the catalogue is

@@ -16,7 +16,7 @@ public delegate void GameStateChangedHandler(GameState current, GameState last, 
 public sealed class GameStateManager : Component
 {
     // Per engine: each engine has its own coarse state and its own listeners.
-    private static readonly EngineLocal<Keeper> PerEngineKeeper = new(static () => new Keeper());
+    private static readonly EngineLocal<Keeper> PerEngine = new(static () => new Keeper());
 
     public GameState current = GameState.None;
     public GameState last = GameState.None;
@@ -24,14 +24,14 @@ public sealed class GameStateManager : Component
 
     /// <summary>The current engine's live manager, if any.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static GameStateManager? instance => PerEngineKeeper.ValueOrNull?.Manager;
+    public static GameStateManager? instance => PerEngine.ValueOrNull?.Manager;
 
     /// <summary>Raised on every effective change, in subscription order; add and remove are lock-free (compare-and-swap).</summary>
     public static event GameStateChangedHandler OnGameStateChanged
     {
         add
         {
-            var keeper = PerEngineKeeper.Value;
+            var keeper = PerEngine.Value;
             GameStateChangedHandler? seen, next;
             do
             {
@@ -41,7 +41,7 @@ public sealed class GameStateManager : Component
         }
         remove
         {
-            var keeper = PerEngineKeeper.Value;
+            var keeper = PerEngine.Value;
             GameStateChangedHandler? seen, next;
             do
             {
@@ -53,7 +53,7 @@ public sealed class GameStateManager : Component
 
     protected override void Awake()
     {
-        var keeper = PerEngineKeeper.For(this);
+        var keeper = PerEngine.For(this);
         if (keeper.Manager != null && keeper.Manager != this && keeper.Manager.IsAlive)
         {
             Node.Destroy();
@@ -65,7 +65,7 @@ public sealed class GameStateManager : Component
 
     protected override void OnDestroy()
     {
-        var keeper = PerEngineKeeper.For(this);
+        var keeper = PerEngine.For(this);
         if (keeper.Manager == this) keeper.Manager = null;
     }
 
@@ -82,7 +82,7 @@ public sealed class GameStateManager : Component
             m.last = m.current;
             m.current = value;
             Log.Info("StateChanged: " + m.last + " --> " + m.current);
-            Volatile.Read(ref PerEngineKeeper.Value.Changed)?.Invoke(m.current, m.last, m.data);
+            Volatile.Read(ref PerEngine.Value.Changed)?.Invoke(m.current, m.last, m.data);
         }
     }
 

@@ -38,27 +38,27 @@ public interface IKeepsOwnColor
 /// </summary>
 public static class LevelColorTargets
 {
-    private static readonly EngineLocal<Lookups> PerEngineLookups = new(static () => new Lookups());
+    private static readonly EngineLocal<Lookups> PerEngine = new(static () => new Lookups());
 
     /// <summary>The sprite on a node, or null.</summary>
     public static Func<Node, ISpriteColorTarget?> SpriteOf
     {
-        get => PerEngineLookups.Value.SpriteOf;
-        set => PerEngineLookups.Value.SpriteOf = value;
+        get => PerEngine.Value.SpriteOf;
+        set => PerEngine.Value.SpriteOf = value;
     }
 
     /// <summary>A particle effect of the particles manager by name, or null when it does not exist.</summary>
     public static Func<string, IStartColorTarget?> ParticleEffect
     {
-        get => PerEngineLookups.Value.ParticleEffect;
-        set => PerEngineLookups.Value.ParticleEffect = value;
+        get => PerEngine.Value.ParticleEffect;
+        set => PerEngine.Value.ParticleEffect = value;
     }
 
     /// <summary>The node named "Floor" in the level's scene (or, for a level outside a scene, below it), or null.</summary>
     public static Func<Node, Node?> FindFloor
     {
-        get => PerEngineLookups.Value.FindFloor;
-        set => PerEngineLookups.Value.FindFloor = value;
+        get => PerEngine.Value.FindFloor;
+        set => PerEngine.Value.FindFloor = value;
     }
 
     private static Node? DefaultFindFloor(Node level) => level.Scene?.Root.FindDeep("Floor") ?? level.FindDeep("Floor");
@@ -91,7 +91,7 @@ public static class LevelColorTargets
     }
 
     /// <summary>Puts the current engine's default lookups back.</summary>
-    public static void ResetToDefaults() => PerEngineLookups.Value.Reset();
+    public static void ResetToDefaults() => PerEngine.Value.Reset();
 
     private sealed class Lookups
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
@@ -13,15 +12,15 @@ public class ParticlesManager : Component
 {
     // Per engine: each engine's scenes register their own effects. The registry is not a field of the manager, as
     // copies of one template would share a dictionary field with it.
-    private static readonly EngineLocal<Registry> PerEngineRegistry = new(static () => new Registry());
+    private static readonly EngineLocal<Registry> PerEngine = new(static () => new Registry());
 
     /// <summary>The current engine's manager, if any.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static ParticlesManager? instance => PerEngineRegistry.ValueOrNull?.Manager;
+    public static ParticlesManager? instance => PerEngine.ValueOrNull?.Manager;
 
     protected override void Awake()
     {
-        var registry = PerEngineRegistry.For(this);
+        var registry = PerEngine.For(this);
         if (registry.Manager != null && registry.Manager != this && registry.Manager.IsAlive) Destroy(registry.Manager.Node);
         registry.Manager = this;
         var elements = registry.Elements;
@@ -37,7 +36,7 @@ public class ParticlesManager : Component
 
     protected override void OnDestroy()
     {
-        var registry = PerEngineRegistry.For(this);
+        var registry = PerEngine.For(this);
         if (registry.Manager != this) return;
         registry.Manager = null;
         registry.Elements.Clear();
@@ -46,7 +45,7 @@ public class ParticlesManager : Component
     /// <summary>The effect registered under the lower-case form of the name, or null (the caller then skips it).</summary>
     public static ParticleElement? Get(string? particleName)
     {
-        if (string.IsNullOrEmpty(particleName) || PerEngineRegistry.ValueOrNull is not { } registry) return null;
+        if (string.IsNullOrEmpty(particleName) || PerEngine.ValueOrNull is not { } registry) return null;
         var elements = registry.Elements;
         if (elements.TryGetValue(particleName, out var element) && element.IsAlive) return element;
         return elements.TryGetValue(particleName.ToLowerInvariant(), out element) && element.IsAlive ? element : null;
@@ -60,7 +59,7 @@ public class ParticlesManager : Component
         Get(particleName)?.Emit(position, 0f, strength);
 
     /// <summary>How many effects are registered.</summary>
-    public static int Count => PerEngineRegistry.ValueOrNull?.Elements.Count ?? 0;
+    public static int Count => PerEngine.ValueOrNull?.Elements.Count ?? 0;
 
     private sealed class Registry
     {

@@ -10,12 +10,12 @@ public static class GameRandom
 {
     // One sequence per engine: the game draws on its engine's thread only, and runs simulated side by side (tests,
     // tools) each keep their own seeded sequence instead of sharing one that is not safe across threads.
-    private static readonly EngineLocal<Sequence> PerEngineSequence = new(static () => new Sequence());
+    private static readonly EngineLocal<Sequence> PerEngine = new(static () => new Sequence());
 
-    private static Random Source => PerEngineSequence.Value.Random;
+    private static Random Source => PerEngine.Value.Random;
 
     /// <summary>Restarts the current engine's sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => PerEngineSequence.Value.Random = new Random(seed);
+    public static void Seed(int seed) => PerEngine.Value.Random = new Random(seed);
 
     /// <summary>A whole number in [min, max).</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

@@ -10,9 +10,9 @@ namespace SimpleLocalization;
 /// </summary>
 public static class Sl
 {
-    private static readonly EngineLocal<Registry> PerEngineRegistry = new(static () => new Registry());
+    private static readonly EngineLocal<Registry> PerEngine = new(static () => new Registry());
 
-    private static Registry State => PerEngineRegistry.Value;
+    private static Registry State => PerEngine.Value;
 
     public static SlLanguage BaseLanguage => State.BaseLanguage!;
 
@@ -67,11 +67,11 @@ public static class Sl
 
     public static void AddItem(SlItem item)
     {
-        var items = PerEngineRegistry.For(item).Items;
+        var items = PerEngine.For(item).Items;
         if (!items.Contains(item)) items.Add(item);
     }
 
-    public static void RemoveItem(SlItem item) => PerEngineRegistry.For(item).Items.Remove(item);
+    public static void RemoveItem(SlItem item) => PerEngine.For(item).Items.Remove(item);
 
     /// <summary>The live labels, in registration order.</summary>
     public static IReadOnlyList<SlItem> Items => State.Items;

@@ -12,30 +12,30 @@ public sealed class AdminMode : Component
 {
     public const string PrefKey = "admin_mode";
 
-    private static readonly EngineLocal<Switch> PerEngineSwitch = new(static () => new Switch());
+    private static readonly EngineLocal<Switch> PerEngine = new(static () => new Switch());
 
     /// <summary>The last created switch component.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static AdminMode? instance => PerEngineSwitch.ValueOrNull?.Component;
+    public static AdminMode? instance => PerEngine.ValueOrNull?.Component;
 
     /// <summary>Raised with the new value when the switch is turned on or off.</summary>
     public static event Action<bool>? OnAdminModeChanged
     {
-        add => PerEngineSwitch.Value.Changed += value;
-        remove => PerEngineSwitch.Value.Changed -= value;
+        add => PerEngine.Value.Changed += value;
+        remove => PerEngine.Value.Changed -= value;
     }
 
     public static bool IsOn
     {
         get
         {
-            var state = PerEngineSwitch.Value;
+            var state = PerEngine.Value;
             state.IsOn = PlayerPrefs.GetInt(PrefKey, 0) == 1;
             return state.IsOn;
         }
         set
         {
-            var state = PerEngineSwitch.Value;
+            var state = PerEngine.Value;
             if (value == state.IsOn) return;
             state.IsOn = value;
             PlayerPrefs.SetInt(PrefKey, value ? 1 : 0);
@@ -44,11 +44,11 @@ public sealed class AdminMode : Component
         }
     }
 
-    protected override void Awake() => PerEngineSwitch.For(this).Component = this;
+    protected override void Awake() => PerEngine.For(this).Component = this;
 
     protected override void OnDestroy()
     {
-        var state = PerEngineSwitch.For(this);
+        var state = PerEngine.For(this);
         if (state.Component == this) state.Component = null;
     }
 

@@ -12,10 +12,10 @@ namespace Vortelin.Play;
 public class Game : Component
 {
     // Per engine: each engine runs its own play scene.
-    private static readonly EngineLocal<Live> PerEngineLive = new(static () => new Live());
+    private static readonly EngineLocal<Live> PerEngine = new(static () => new Live());
 
     /// <summary>The live play-scene controller of the current engine, or null outside a run.</summary>
-    public static Game? Instanse => PerEngineLive.ValueOrNull?.Controller;
+    public static Game? Instanse => PerEngine.ValueOrNull?.Controller;
 
     /// <summary>The run's character.</summary>
     public Doll? Doll;
@@ -42,13 +42,13 @@ public class Game : Component
     /// <summary>Becomes the live controller; a scene built outside the engine loop calls this itself.</summary>
     protected override void Awake()
     {
-        PerEngineLive.For(this).Controller = this;
+        PerEngine.For(this).Controller = this;
         App.Init();
     }
 
     protected override void OnDestroy()
     {
-        var live = PerEngineLive.For(this);
+        var live = PerEngine.For(this);
         if (live.Controller == this) live.Controller = null;
     }
 

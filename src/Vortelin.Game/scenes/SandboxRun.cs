@@ -33,16 +33,16 @@ public class SandboxRun : Component
     private float _maxBodySpeed;
 
     // Per engine: the headless runner and the report file hear the runs of their own engine.
-    private static readonly EngineLocal<Runs> PerEngineRuns = new(static () => new Runs());
+    private static readonly EngineLocal<Runs> PerEngine = new(static () => new Runs());
 
     /// <summary>The last run that ended in the current engine (headless runs read it).</summary>
-    public static SandboxReport? LastReport => PerEngineRuns.Value.LastReport;
+    public static SandboxReport? LastReport => PerEngine.Value.LastReport;
 
     /// <summary>Raised when a run of the current engine ends.</summary>
     public static event Action<SandboxReport>? Finished
     {
-        add => PerEngineRuns.Value.Finished += value;
-        remove => PerEngineRuns.Value.Finished -= value;
+        add => PerEngine.Value.Finished += value;
+        remove => PerEngine.Value.Finished -= value;
     }
 
     public bool IsLaunched { get; private set; }
@@ -59,7 +59,7 @@ public class SandboxRun : Component
 
     protected override void Start()
     {
-        PerEngineRuns.For(this).LastReport = null;
+        PerEngine.For(this).LastReport = null;
         var doll = Game?.Doll;
         if (doll == null) return;
         _poses = Game!.Vehicle is { } vehicle ? vehicle.Poses : LoadNoVehiclePoses();
@@ -224,7 +224,7 @@ public class SandboxRun : Component
             SawNaN = _sawNaN,
             MaxBodySpeed = _maxBodySpeed,
         };
-        var runs = PerEngineRuns.For(this);
+        var runs = PerEngine.For(this);
         runs.LastReport = Report;
         Log.Info("Sandbox run ended (" + reason + "), score " + Report.Score);
         runs.Finished?.Invoke(Report);

@@ -17,7 +17,7 @@ public sealed class SandboxSession
     {
     }
 
-    /// <summary>A session in <paramref name="engine"/>, which becomes this thread's current engine.</summary>
+    /// <summary>A session in <paramref name="engine"/>, which becomes the current engine of this flow of work.</summary>
     public SandboxSession(SandboxSettings settings, GameEngine engine, float frameTime = Time.FixedStep)
     {
         Settings = settings;

@@ -18,11 +18,7 @@ public sealed class GameStateTests : IDisposable
         GameStateManager.OnGameStateChanged += Record;
     }
 
-    public void Dispose()
-    {
-        GameStateManager.OnGameStateChanged -= Record;
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private void Record(GameState current, GameState last, object? data) => _events.Add($"{current}<-{last}:{data}");
 

@@ -14,11 +14,7 @@ public sealed class AdminModeTests : IDisposable
         AdminMode.OnAdminModeChanged += _changes.Add;
     }
 
-    public void Dispose()
-    {
-        AdminMode.OnAdminModeChanged -= _changes.Add;
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     [Fact]
     public void Off_by_default_and_turning_it_on_is_saved_and_announced()

@@ -18,14 +18,7 @@ public sealed class PlayerRecordTests : IDisposable
         UserDataBase.OnRemovedAdsChanged += RemovedAds;
     }
 
-    public void Dispose()
-    {
-        UserDataBase.OnSoftCurrencyChanged -= Soft;
-        UserDataBase.OnHardCurrencyChanged -= Hard;
-        UserDataBase.OnVIPChanged -= Vip;
-        UserDataBase.OnRemovedAdsChanged -= RemovedAds;
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private void Soft(int change, int balance) => _events.Add($"soft {change} {balance}");
     private void Hard(int change, int balance) => _events.Add($"hard {change} {balance}");

@@ -13,7 +13,7 @@ public class RaylibAudioTests
     [Fact]
     public void The_sound_device_either_plays_clips_or_is_refused_with_a_warning()
     {
-        var sink = new MemoryLogSink();
+        var sink = MemoryLogSink.ForThisThread();
         Log.AddSink(sink);
         RaylibAudioBackend? backend;
         try

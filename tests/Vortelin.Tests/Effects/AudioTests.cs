@@ -11,11 +11,7 @@ public sealed class AudioTests : IDisposable
 {
     private readonly RunFixture _run = new();
 
-    public void Dispose()
-    {
-        _run.Engine.Clock.TimeScale = 1;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private static RandomAudio Audio(Node parent)
     {

@@ -10,11 +10,7 @@ public sealed class CameraFollowTests : IDisposable
 {
     private readonly RunFixture _run = new();
 
-    public void Dispose()
-    {
-        _run.Engine.Clock.TimeScale = 1;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private (CameraFollow Follow, Camera Camera, Node Target) Rig(bool follow = true)
     {

@@ -11,11 +11,7 @@ public sealed class RegistryTests : IDisposable
 
     public RegistryTests() => Sl.LanguageChanged += Changed;
 
-    public void Dispose()
-    {
-        Sl.LanguageChanged -= Changed;
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private void Changed(SlLanguage language) => _changes.Add(language.Id);
 

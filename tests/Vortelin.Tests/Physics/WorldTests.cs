@@ -118,7 +118,7 @@ public class WorldTests
         polygon.Depth = 0f;
         var body = node.AddComponent<RigidBody>();
 
-        var sink = new MemoryLogSink();
+        var sink = MemoryLogSink.ForThisThread();
         Log.AddSink(sink);
         try
         {

@@ -186,7 +186,7 @@ public class SceneRendererTests
     public void Capture_without_a_graphics_device_returns_nothing_and_says_why()
     {
         var (_, _, camera) = World();
-        var sink = new MemoryLogSink();
+        var sink = MemoryLogSink.ForThisThread();
         Log.AddSink(sink);
         try
         {
@@ -210,7 +210,7 @@ public class SceneRendererTests
         var (engine, scene, _) = World();
         scene.CreateNode("Broken").AddComponent<BrokenRenderer>();
         Sprite(scene, "fine", Vector3.Zero, order: 1, color: Color.Green);
-        var sink = new MemoryLogSink();
+        var sink = MemoryLogSink.ForThisThread();
         Log.AddSink(sink);
         var g = new RecordingGraphics();
         try

@@ -38,34 +38,34 @@ public partial class UserDataBase : PlayerDataBase
     public string ironSource_id = string.Empty;
 
     // The listeners are the current engine's: a record changed in one engine is not heard in another.
-    private static readonly EngineLocal<Listeners> PerEngineListeners = new(static () => new Listeners());
+    private static readonly EngineLocal<Listeners> PerEngine = new(static () => new Listeners());
 
     /// <summary>The VIP flag changed (new value).</summary>
     public static event Action<bool>? OnVIPChanged
     {
-        add => PerEngineListeners.Value.Vip += value;
-        remove => PerEngineListeners.Value.Vip -= value;
+        add => PerEngine.Value.Vip += value;
+        remove => PerEngine.Value.Vip -= value;
     }
 
     /// <summary>The advertisement-free flag changed (new value).</summary>
     public static event Action<bool>? OnRemovedAdsChanged
     {
-        add => PerEngineListeners.Value.RemovedAds += value;
-        remove => PerEngineListeners.Value.RemovedAds -= value;
+        add => PerEngine.Value.RemovedAds += value;
+        remove => PerEngine.Value.RemovedAds -= value;
     }
 
     /// <summary>Soft balance changed: size of the change (always positive), new balance.</summary>
     public static event Action<int, int>? OnSoftCurrencyChanged
     {
-        add => PerEngineListeners.Value.SoftCurrency += value;
-        remove => PerEngineListeners.Value.SoftCurrency -= value;
+        add => PerEngine.Value.SoftCurrency += value;
+        remove => PerEngine.Value.SoftCurrency -= value;
     }
 
     /// <summary>Hard balance changed: size of the change (always positive), new balance.</summary>
     public static event Action<int, int>? OnHardCurrencyChanged
     {
-        add => PerEngineListeners.Value.HardCurrency += value;
-        remove => PerEngineListeners.Value.HardCurrency -= value;
+        add => PerEngine.Value.HardCurrency += value;
+        remove => PerEngine.Value.HardCurrency -= value;
     }
 
     private sealed class Listeners
@@ -94,7 +94,7 @@ public partial class UserDataBase : PlayerDataBase
         {
             if (_isRemovedAds == value) return;
             _isRemovedAds = value;
-            PerEngineListeners.ValueOrNull?.RemovedAds?.Invoke(value);
+            PerEngine.ValueOrNull?.RemovedAds?.Invoke(value);
             SetUserProperty("is_removed_ads", value);
         }
     }
@@ -106,7 +106,7 @@ public partial class UserDataBase : PlayerDataBase
         {
             if (_isVip == value) return;
             _isVip = value;
-            PerEngineListeners.ValueOrNull?.Vip?.Invoke(value);
+            PerEngine.ValueOrNull?.Vip?.Invoke(value);
             SetUserProperty("is_VIP", value);
         }
     }
@@ -122,7 +122,7 @@ public partial class UserDataBase : PlayerDataBase
             _totalSoftCurrency = value;
             if (spent) _totalSoftSpend += change;
             else _totalSoftEarn += change;
-            PerEngineListeners.ValueOrNull?.SoftCurrency?.Invoke(change, value);
+            PerEngine.ValueOrNull?.SoftCurrency?.Invoke(change, value);
             if (spent) SetUserProperty("soft_currency_spend", _totalSoftSpend);
             else SetUserProperty("soft_currency_earn", _totalSoftEarn);
             SetUserProperty("soft_currency", value);
@@ -144,7 +144,7 @@ public partial class UserDataBase : PlayerDataBase
             _totalHardCurrency = value;
             if (spent) _totalHardSpend += change;
             else _totalHardEarn += change;
-            PerEngineListeners.ValueOrNull?.HardCurrency?.Invoke(change, value);
+            PerEngine.ValueOrNull?.HardCurrency?.Invoke(change, value);
             if (spent) SetUserProperty("hard_currency_spend", _totalHardSpend);
             else SetUserProperty("hard_currency_earn", _totalHardEarn);
             SetUserProperty("hard_currency", value);

@@ -15,38 +15,38 @@ public sealed class DataManager : DataManagerBase<GameData>
     public GameData gameData = new();
 
     // Per engine: each engine has its own data folder, and so its own data file and records.
-    private static readonly EngineLocal<Records> PerEngineRecords = new(static () => new Records());
+    private static readonly EngineLocal<Records> PerEngine = new(static () => new Records());
 
     /// <summary>The current engine's live manager, if any.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The live manager is 'instance' throughout the game's design.")]
-    public static DataManager? instance => PerEngineRecords.ValueOrNull?.Manager;
+    public static DataManager? instance => PerEngine.ValueOrNull?.Manager;
 
     /// <summary>The configuration in use.</summary>
     public static GameConfig GameConfig
     {
-        get => PerEngineRecords.Value.GameConfig;
-        set => PerEngineRecords.Value.GameConfig = value;
+        get => PerEngine.Value.GameConfig;
+        set => PerEngine.Value.GameConfig = value;
     }
 
     /// <summary>The data layer's player record in use.</summary>
     public static UserData UserData
     {
-        get => PerEngineRecords.Value.UserData;
-        set => PerEngineRecords.Value.UserData = value;
+        get => PerEngine.Value.UserData;
+        set => PerEngine.Value.UserData = value;
     }
 
     /// <summary>Raised after each load.</summary>
     public static event Action? OnLoaded
     {
-        add => PerEngineRecords.Value.Loaded += value;
-        remove => PerEngineRecords.Value.Loaded -= value;
+        add => PerEngine.Value.Loaded += value;
+        remove => PerEngine.Value.Loaded -= value;
     }
 
     private const int FrameRate = 60;
 
     protected override void Awake()
     {
-        var records = PerEngineRecords.For(this);
+        var records = PerEngine.For(this);
         if (records.Manager != null && records.Manager != this && records.Manager.IsAlive)
         {
             Node.Destroy();
@@ -60,7 +60,7 @@ public sealed class DataManager : DataManagerBase<GameData>
 
     protected override void OnDestroy()
     {
-        var records = PerEngineRecords.For(this);
+        var records = PerEngine.For(this);
         if (records.Manager == this) records.Manager = null;
     }
 
@@ -97,7 +97,7 @@ public sealed class DataManager : DataManagerBase<GameData>
             if (loaded.gameConfig is not null) GameConfig = loaded.gameConfig;
             if (loaded.userData is not null) UserData = loaded.userData;
         }
-        PerEngineRecords.Value.Loaded?.Invoke();
+        PerEngine.Value.Loaded?.Invoke();
     }
 
     /// <summary>Writes the configuration and player record in use; with no manager logs "DataManager NULL" and writes nothing.</summary>

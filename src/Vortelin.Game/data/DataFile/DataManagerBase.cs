@@ -13,7 +13,7 @@ namespace Base.Data;
 public abstract class DataManagerBase<T> : Component where T : class, IDataFileRecord<T>
 {
     // Per engine, as the data folder the file sits in is.
-    private static readonly EngineLocal<FileName> PerEngineSaveFile = new(static () => new FileName());
+    private static readonly EngineLocal<FileName> PerEngine = new(static () => new FileName());
 
     /// <summary>
     /// The current engine's data file name without extension: "game" until a manager starts in it, then the
@@ -21,8 +21,8 @@ public abstract class DataManagerBase<T> : Component where T : class, IDataFileR
     /// </summary>
     internal static string SAVEFILE
     {
-        get => PerEngineSaveFile.Value.Name;
-        set => PerEngineSaveFile.Value.Name = value;
+        get => PerEngine.Value.Name;
+        set => PerEngine.Value.Name = value;
     }
 
     internal const string DefaultSaveFile = "game";
@@ -31,7 +31,7 @@ public abstract class DataManagerBase<T> : Component where T : class, IDataFileR
     public bool saveOnPause = true;
     public bool saveOnQuit = true;
 
-    protected override void Awake() => PerEngineSaveFile.For(this).Name = Application.Identifier;
+    protected override void Awake() => PerEngine.For(this).Name = Application.Identifier;
 
     protected override void Start()
     {

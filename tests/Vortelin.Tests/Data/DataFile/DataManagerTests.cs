@@ -13,11 +13,7 @@ public sealed class DataManagerTests : IDisposable
 
     public DataManagerTests() => DataManager.OnLoaded += CountLoad;
 
-    public void Dispose()
-    {
-        DataManager.OnLoaded -= CountLoad;
-        _sandbox.Dispose();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private void CountLoad() => _loads++;
 
