@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using Vortelin.Engine;
 
 namespace Vortelin.Play;
