@@ -8,8 +8,8 @@ namespace Vortelin.Tests.Content;
 /// <summary>
 /// Every character on every vehicle of the catalogue, headless, one seed each at full power in the sandbox: every
 /// run rests within 60 s without NaN, dearer vehicles score more on average (cheap, middle and dear thirds by price),
-/// and characters that can lose limbs lose some. The whole matrix takes about 20 s; <c>--filter Category=Matrix</c>
-/// runs it alone.
+/// and characters that can lose limbs lose some. The runs go side by side (the whole matrix is about 20 s of CPU
+/// time); <c>--filter Category=Matrix</c> runs it alone.
 /// </summary>
 public sealed class RunMatrixTests : IDisposable
 {
@@ -76,23 +76,25 @@ public sealed class RunMatrixTests : IDisposable
     {
         var vehicles = VehiclesByPrice();
         Assert.Equal(17, vehicles.Count);
+        // Every run has an engine, a data folder and a log of its own, so the runs go side by side.
+        var runs = vehicles
+            .SelectMany((vehicle, index) => dolls.Select(doll => (Doll: doll, Vehicle: vehicle.Node.Name, Index: index)))
+            .AsParallel().AsOrdered()
+            .Select(r => (r.Doll, r.Vehicle, r.Index, Outcome: Run(r.Doll.Name, r.Vehicle)))
+            .ToList();
+
         var bandScores = new List<int>[] { new(), new(), new() };
         var tornByDoll = dolls.ToDictionary(d => d.Name, _ => 0);
         var failures = new List<string>();
-        for (int v = 0; v < vehicles.Count; v++)
+        foreach (var (doll, vehicle, index, (report, thrown)) in runs)
         {
-            string vehicle = vehicles[v].Node.Name;
-            foreach (var doll in dolls)
-            {
-                int exceptionsBefore = Exceptions();
-                var report = Run(doll.Name, vehicle);
-                string problem = Problem(report);
-                int thrown = Exceptions() - exceptionsBefore;
-                if (thrown > 0) problem += $" {thrown} exception(s) logged";
-                if (problem.Trim().Length > 0) failures.Add($"{doll.Name} on {vehicle}: {problem}");
-                bandScores[PriceBand(v, vehicles.Count)].Add(report.Score);
-                tornByDoll[doll.Name] += report.TornLimbs;
-            }
+            _output.WriteLine($"{doll.Name,-10} {vehicle,-11} score {report.Score,6}  torn {report.TornLimbs}  bones {report.BoneBreaks}  " +
+                              $"parts {report.VehicleBrokenParts}  metres {report.Meters,5:0.0}  {report.GameTime,5:0.0} s  {report.EndReason}");
+            string problem = Problem(report);
+            if (thrown > 0) problem += $" {thrown} exception(s) logged";
+            if (problem.Trim().Length > 0) failures.Add($"{doll.Name} on {vehicle}: {problem}");
+            bandScores[PriceBand(index, vehicles.Count)].Add(report.Score);
+            tornByDoll[doll.Name] += report.TornLimbs;
         }
 
         double[] means = bandScores.Select(scores => scores.Average()).ToArray();
@@ -104,17 +106,15 @@ public sealed class RunMatrixTests : IDisposable
             Assert.True(tornByDoll[doll.Name] > 0, $"{doll.Name} can tear but tore no limb on any vehicle");
     }
 
-    private int Exceptions() => _state.LogLines.Snapshot().Count(e => e.Level == LogLevel.Exception);
-
-    private SandboxReport Run(string doll, string vehicle)
+    /// <summary>One run in a sandbox of its own, and how many exceptions it logged.</summary>
+    private static (SandboxReport Report, int Exceptions) Run(string doll, string vehicle)
     {
+        using var state = new GameStateSandbox();
         // A run that has not rested after 65 s ends there, so a failure shows as a time limit, not a hang.
         var settings = new SandboxSettings { DollName = doll, VehicleName = vehicle, Power = Power, Seed = Seed, TimeLimit = RestWithin + 5f };
-        var report = new SandboxSession(settings, _state.StartEngine()).RunToEnd();
+        var report = new SandboxSession(settings, state.Engine).RunToEnd();
         Assert.NotNull(report);
-        _output.WriteLine($"{doll,-10} {vehicle,-11} score {report.Score,6}  torn {report.TornLimbs}  bones {report.BoneBreaks}  " +
-                          $"parts {report.VehicleBrokenParts}  metres {report.Meters,5:0.0}  {report.GameTime,5:0.0} s  {report.EndReason}");
-        return report;
+        return (report, state.LogLines.Snapshot().Count(e => e.Level == LogLevel.Exception));
     }
 
     /// <summary>What is wrong with a run, or an empty text.</summary>

@@ -5,7 +5,7 @@ using Vortelin.Play;
 namespace Vortelin.Tests.Data;
 
 /// <summary>
-/// The game state of one test: an engine of its own (the thread's current engine, so the game's static names
+/// The game state of one test: an engine of its own (the test's current engine, so the game's static names
 /// reach it) on a temporary data root, with a fresh preference store in that folder, captured user properties,
 /// English texts and a small template catalogue, and the log lines this test's thread writes. Everything the
 /// game keeps behind its static names lives in that engine, so tests with a sandbox each run beside the others.
@@ -49,7 +49,7 @@ public sealed class GameStateSandbox : IDisposable
 
     public ResourceLibrary Resources { get; }
 
-    /// <summary>The test's engine (made first, current on the test's thread until another is made).</summary>
+    /// <summary>The test's engine (made first, current in the test until another is made or made current).</summary>
     public GameEngine Engine { get; }
 
     /// <summary>What every engine of this sandbox starts with: its folder, its store, its resources, its desktop.</summary>
@@ -61,10 +61,10 @@ public sealed class GameStateSandbox : IDisposable
 
     public List<(string Name, string Value)> UserProperties { get; } = new();
 
-    /// <summary>Another engine on the same folder, store and catalogue; it becomes the thread's current engine.</summary>
+    /// <summary>Another engine on the same folder, store and catalogue; it becomes the test's current engine.</summary>
     public GameEngine StartEngine()
     {
-        var engine = new GameEngine(Options);
+        var engine = new GameEngine(Options); // current from here on, so the game's names below set up this one
         _engines.Add(new WeakReference<GameEngine>(engine));
         App.CatalogueSource = _catalogue;
         UserPropertySink.Override = (name, value) => UserProperties.Add((name, value));

@@ -55,6 +55,8 @@ public sealed class EngineStateTests
     [Fact]
     public async Task Work_started_from_an_engine_sees_it_and_a_flow_of_its_own_sees_none()
     {
+        // Tests before this one on the same thread made engines: none of them reaches this test.
+        Assert.Null(GameEngine.CurrentOrNull);
         using var engine = new GameEngine(new EngineOptions { Preferences = new PreferenceStore(null) });
 
         Assert.Same(engine, await Task.Run(() => GameEngine.Current));
