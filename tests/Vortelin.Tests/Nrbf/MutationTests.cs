@@ -8,8 +8,9 @@ namespace Vortelin.Tests.Nrbf;
 /// <summary>
 /// Random corruptions of valid files of each kind (bit flips, overwritten bytes and numbers, truncations, splices)
 /// end in our error or in a valid graph (which writes again), never another exception or a large allocation.
+/// One class a kind of file, so the kinds run side by side.
 /// </summary>
-public class MutationTests
+public abstract class MutationTests(string name)
 {
     private const int CorruptionsPerKind = 100_000;
     private const long AllocationLimit = 64L * 1024 * 1024;
@@ -29,11 +30,8 @@ public class MutationTests
             bytes => NrbfSerializer.Deserialize(bytes, GameData.Stored)!, value => NrbfSerializer.Serialize(GameData.Stored, (GameData)value)),
     ];
 
-    public static TheoryData<string> KindNames => [.. Kinds.Select(k => k.Name)];
-
-    [Theory]
-    [MemberData(nameof(KindNames))]
-    public void CorruptedFilesEndInTheFormatErrorOrAValidGraph(string name)
+    [Fact]
+    public void CorruptedFilesEndInTheFormatErrorOrAValidGraph()
     {
         var kind = Kinds.Single(k => k.Name == name);
         var random = new Random(20240611 + name.Length);
@@ -121,3 +119,13 @@ public class MutationTests
         return [.. data];
     }
 }
+
+public sealed class ReplayMutationTests() : MutationTests("replay");
+
+public sealed class RunRecordMutationTests() : MutationTests("run record");
+
+public sealed class CustomLevelMutationTests() : MutationTests("custom level");
+
+public sealed class BackupMutationTests() : MutationTests("backup");
+
+public sealed class DataFileMutationTests() : MutationTests("data file");
