@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Vortelin.Engine;
@@ -40,6 +41,50 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
+
+    /// <summary>
+    /// Deletes the temporary files a killed write of <paramref name="path"/> left behind. A temporary file of a process
+    /// still running may be a write in progress, so it stays.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(dir)) return;
+        var prefix = $".{Path.GetFileName(full)}.";
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                if (IsWriterAlive(Path.GetFileName(temp).AsSpan(prefix.Length))) continue;
+                TryDelete(temp);
+                Log.Info($"Removed {temp}, left by a write that did not finish.");
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The temporary name goes on "&lt;process id&gt;.&lt;guid&gt;.tmp" after the prefix.</summary>
+    private static bool IsWriterAlive(ReadOnlySpan<char> rest)
+    {
+        var dot = rest.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(rest[..dot], out var pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     private static void TryDelete(string path)
     {

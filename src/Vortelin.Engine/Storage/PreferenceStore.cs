@@ -1,39 +1,38 @@
-using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace Vortelin.Engine;
 
 /// <summary>
 /// Integer, float and string values by key, kept in memory and written whole to one file by <see cref="Save"/>.
-/// A key holds one kind at a time; reading it as another kind gives the default. A damaged file is moved aside
-/// (".bad") and the store starts empty, so the game never fails to start over it.
+/// A key holds one kind at a time; reading it as another kind gives the default. The game never fails to start over
+/// the file: a bad entry is dropped alone, a damaged file is kept aside under a name of its own, and a file that cannot
+/// be read is left untouched (saves are refused rather than writing over it).
 /// </summary>
 public sealed class PreferenceStore
 {
-    private enum Kind : byte
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
-
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _damagedCopies = [];
     private readonly object _gate = new();
 
     public PreferenceStore(string? filePath)
     {
         FilePath = filePath;
-        if (filePath != null) Load();
+        if (filePath != null) Load(filePath);
     }
 
-    /// <summary>The file behind the store; null keeps it in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True when the file was unreadable at load and was moved aside.</summary>
+    /// <summary>True when the file was damaged at load (whole or some entries); what was damaged is kept in <see cref="DamagedCopies"/>.</summary>
     public bool RecoveredFromDamage { get; private set; }
+
+    /// <summary>True when the file could not be read, or its damage could not be kept aside: saves are refused so it is not lost.</summary>
+    public bool CannotSave { get; private set; }
+
+    /// <summary>What was wrong with the file at load, in words for the log; null when nothing was.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>The copies of damaged files kept aside at load.</summary>
+    public IReadOnlyList<string> DamagedCopies => _damagedCopies;
 
     public int Count
     {
@@ -50,24 +49,24 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.Text! : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? string.Empty));
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
 
     public void DeleteKey(string key)
     {
@@ -87,18 +86,26 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string key, PreferenceValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate) _values[key] = entry;
     }
 
-    /// <summary>Writes the whole store to its file (temporary file, then rename). Failures are logged.</summary>
+    /// <summary>
+    /// Writes the whole store to its file (temporary file, then rename). Failures are logged; a store whose file could
+    /// not be read refuses to save, so what it could not read is never written over.
+    /// </summary>
     public bool Save()
     {
         if (FilePath == null) return true;
+        if (CannotSave)
+        {
+            Log.Error($"Preferences were not saved to {FilePath}: {Problem}. Progress of this session is kept in memory only.");
+            return false;
+        }
         byte[] bytes;
-        lock (_gate) bytes = Serialize();
+        lock (_gate) bytes = PreferenceFormat.Serialize(_values.OrderBy(p => p.Key, StringComparer.Ordinal));
         try
         {
             AtomicFile.WriteAllBytes(FilePath, bytes);
@@ -111,94 +118,75 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    private void Load(string path)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        AtomicFile.RemoveLeftovers(path);
+        switch (PreferenceFileReader.Read(path, out var bytes, out var reason))
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case Kind.Int:
-                        w.WriteString("type", "int");
-                        w.WriteNumber("value", e.Int);
-                        break;
-                    case Kind.Float:
-                        // Round-trip text: the same bits come back.
-                        w.WriteString("type", "float");
-                        w.WriteString("value", e.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("type", "string");
-                        w.WriteString("value", e.Text);
-                        break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            case PreferenceFileState.Missing:
+                return;
+            case PreferenceFileState.Unreadable:
+                Refuse($"it could not be read ({reason})");
+                Log.Error($"Preferences file {path} could not be read ({reason}); the game runs on defaults and leaves the file as it is.");
+                return;
+            case PreferenceFileState.Damaged:
+                KeepWholeFileAside(path, reason);
+                return;
         }
-        return stream.ToArray();
-    }
-
-    private void Load()
-    {
-        if (FilePath == null || !File.Exists(FilePath)) return;
-        try
+        var dropped = new List<string>();
+        lock (_gate)
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var parsed = Parse(bytes);
-            lock (_gate)
+            try
+            {
+                PreferenceFormat.Parse(bytes, _values, dropped);
+            }
+            catch (InvalidDataException e)
             {
                 _values.Clear();
-                foreach (var (k, v) in parsed) _values[k] = v;
+                KeepWholeFileAside(path, e.Message);
+                return;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException
-                                      or InvalidOperationException or OverflowException or KeyNotFoundException)
-        {
-            MoveAside(e.Message);
-        }
+        if (dropped.Count > 0) KeepDamagedEntriesAside(path, dropped);
     }
 
-    private static Dictionary<string, Entry> Parse(byte[] bytes)
-    {
-        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
-        var values = doc.RootElement.GetProperty("values");
-        foreach (var p in values.EnumerateObject())
-        {
-            var type = p.Value.GetProperty("type").GetString();
-            var value = p.Value.GetProperty("value");
-            result[p.Name] = type switch
-            {
-                "int" => new Entry(Kind.Int, value.GetInt32(), 0, null),
-                "float" => new Entry(Kind.Float, 0, float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                "string" => new Entry(Kind.String, 0, 0, value.GetString() ?? string.Empty),
-                _ => throw new InvalidDataException($"Unknown value type '{type}' for key '{p.Name}'."),
-            };
-        }
-        return result;
-    }
-
-    private void MoveAside(string reason)
+    /// <summary>Nothing in the file can be used: it is moved aside and the store starts empty.</summary>
+    private void KeepWholeFileAside(string path, string reason)
     {
         RecoveredFromDamage = true;
-        var bad = FilePath + ".bad";
-        try
+        Problem = $"the file was damaged ({reason})";
+        var copy = DamagedFiles.MoveAside(path);
+        if (copy == null)
         {
-            File.Move(FilePath!, bad, overwrite: true);
-            Log.Warning($"Preferences file {FilePath} is damaged ({reason}); moved to {bad} and starting empty.");
+            Refuse($"the damaged file ({reason}) could not be kept aside");
+            Log.Error($"Preferences file {path} is damaged ({reason}) and could not be moved aside; starting on defaults without saving over it.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        _damagedCopies.Add(copy);
+        Log.Warning($"Preferences file {path} is damaged ({reason}); kept as {copy}, starting on defaults.");
+    }
+
+    /// <summary>Some entries are bad: the file is copied aside as it was, and rewritten with the good entries alone.</summary>
+    private void KeepDamagedEntriesAside(string path, List<string> dropped)
+    {
+        RecoveredFromDamage = true;
+        Problem = $"{dropped.Count} damaged entries were dropped";
+        foreach (var d in dropped) Log.Warning($"Preferences file {path}: entry {d} dropped, its default applies.");
+        var copy = DamagedFiles.CopyAside(path);
+        if (copy == null)
         {
-            Log.Warning($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside: {e.Message}");
+            Refuse("its damaged entries could not be kept aside");
+            return;
         }
+        _damagedCopies.Add(copy);
+        Log.Warning($"Preferences file {path} had {dropped.Count} damaged entries; the file as it was is kept as {copy}.");
+        Save();
+    }
+
+    private void Refuse(string reason)
+    {
+        CannotSave = true;
+        Problem = reason;
     }
 
     public override string ToString()
