@@ -7,7 +7,8 @@ namespace Base.Data;
 
 /// <summary>
 /// Reads and writes one record as a file named fileName + ".gd" in the persistent data folder. A save replaces the
-/// whole file in one step; a load accepts only the classes of the record's file kind.
+/// whole file in one step; a load accepts only the classes of the record's file kind. A file that cannot be read is
+/// kept aside under a name of its own (".bad", ".bad-2", ...), so the fresh records saved later never write over it.
 /// </summary>
 public static class FileData
 {
@@ -54,6 +55,7 @@ public static class FileData
             Log.Error("[LoadData] Error " + fileName + ": " + e.Message);
             return null;
         }
+        AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
             Log.Warning("[LoadData] Error " + fileName + " NOT found");
@@ -68,8 +70,15 @@ public static class FileData
         catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
         {
             Log.Error("[LoadData] Error " + fileName + ": " + e.Message);
+            KeepAside(fileName, path);
             return null;
         }
+    }
+
+    private static void KeepAside(string fileName, string path)
+    {
+        var copy = DamagedFiles.MoveAside(path);
+        if (copy != null) Log.Warning("[LoadData] " + fileName + " kept as " + copy + "; fresh records take its place.");
     }
 
     /// <summary>Deletes the data file if it exists; a failure is logged.</summary>

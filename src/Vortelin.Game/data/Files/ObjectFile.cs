@@ -1,10 +1,11 @@
+using Vortelin.Engine;
 using Vortelin.Nrbf;
 
 namespace Vortelin.Play.Data.Files;
 
 /// <summary>
 /// Whole-file saving and loading of object files. A save writes the complete stream to a temporary file beside
-/// the target and renames it over the old file, so a crash never leaves a half-written file behind.
+/// the target and renames it over the old file (<see cref="AtomicFile"/>), so a crash never leaves a half-written file.
 /// </summary>
 public static class ObjectFile
 {
@@ -12,22 +13,7 @@ public static class ObjectFile
     public static void Save<T>(string path, NrbfShape<T> shape, T value)
     {
         // The stream is complete before the disk is touched: a value that cannot be written leaves no file.
-        byte[] bytes = NrbfSerializer.Serialize(shape, value);
-        string temporary = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        AtomicFile.WriteAllBytes(path, NrbfSerializer.Serialize(shape, value));
     }
 
     /// <summary>
@@ -44,20 +30,6 @@ public static class ObjectFile
         catch (NrbfFormatException e)
         {
             throw new NrbfFormatException($"{Path.GetFileName(path)} cannot be read: {e.Message}", e);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
         }
     }
 }

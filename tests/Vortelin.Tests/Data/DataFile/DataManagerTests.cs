@@ -110,17 +110,18 @@ public sealed class DataManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void An_unreadable_file_or_another_root_leaves_fresh_records_and_is_logged(string kind)
+    public void An_unreadable_file_or_another_root_leaves_fresh_records_is_logged_and_kept_aside(string kind)
     {
         byte[] good = GameData.FileKind.Serialize(new GameData { gameConfig = DataRecords.Config(), userData = DataRecords.Player() });
-        _sandbox.WriteDataFile(kind switch
+        byte[] damaged = kind switch
         {
             "garbage" => "not a data file at all"u8.ToArray(),
             "empty" => [],
             "truncated" => good[..(good.Length / 2)],
             "run record" => StoredFiles.RunRecord.Serialize(new DismountData("Simple", "Pinball", 0, null, [], 10)),
             _ => NrbfSerializer.Serialize(ForeignGameData.Stored, new ForeignGameData()),
-        });
+        };
+        _sandbox.WriteDataFile(damaged);
         DataManager.GameConfig = DataRecords.Config();
         DataManager.UserData = DataRecords.Player();
 
@@ -137,6 +138,24 @@ public sealed class DataManagerTests : IDisposable
             string type = kind == "run record" ? "Vortelin.Game.Run.DismountData" : "Base.Data.Intruder";
             Assert.Contains(_sandbox.Log.Snapshot(), e => e.Message.Contains($"Type '{type}'") && e.Message.Contains("is not allowed"));
         }
+
+        // The fresh records written on pause go in its place; the damaged file stays beside them as it was.
+        _sandbox.Engine.SetPaused(true);
+        Assert.Equal(damaged, File.ReadAllBytes(_sandbox.DataFilePath + ".bad"));
+        Assert.Equal(FreshPlayer, DataRecords.Dump(GameData.FileKind.Load(_sandbox.DataFilePath).userData!));
+    }
+
+    [Fact]
+    public void Each_damaged_data_file_is_kept_under_its_own_name()
+    {
+        byte[][] damages = ["first damage"u8.ToArray(), "second damage"u8.ToArray()];
+        foreach (var damage in damages)
+        {
+            _sandbox.WriteDataFile(damage);
+            Assert.Null(FileData.Load<GameData>(DataFileSandbox.FileName));
+            Assert.False(File.Exists(_sandbox.DataFilePath));
+        }
+        Assert.Equal(damages, new[] { ".bad", ".bad-2" }.Select(s => File.ReadAllBytes(_sandbox.DataFilePath + s)));
     }
 
     [Fact]
