@@ -47,6 +47,11 @@ public static class HeadlessRunner
         }
         if (!engine.QuitRequested) engine.Quit();
         Log.Info($"Headless run ended after {Time.FrameCount} frames.");
+        if (Launch.ReportProblem(engine, options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         return 0;
     }
 }

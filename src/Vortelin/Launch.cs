@@ -14,6 +14,9 @@ namespace Vortelin;
 /// </summary>
 public static class Launch
 {
+    // Per engine, as its run and its report are.
+    private static readonly EngineLocal<ReportOutcome> Reports = new(static () => new ReportOutcome());
+
     /// <summary>
     /// The engine options the command line gives: the data folder (--data-dir, else the environment's) and its
     /// preference store, opened now so a window can take its size from it before the engine exists. Starts the
@@ -66,7 +69,14 @@ public static class Launch
         };
     }
 
-    /// <summary>Writes a sandbox report file whole; a file that cannot be written is reported, not fatal.</summary>
+    /// <summary>
+    /// Null when the engine's --report was written or none was asked for; else what to tell the terminal (the run
+    /// then ends with a failure code, so a script never takes a missing report for a good one).
+    /// </summary>
+    public static string? ReportProblem(GameEngine engine, LaunchOptions options) =>
+        Reports.Of(engine).Failed ? $"The report {options.Report} could not be written (see the log)." : null;
+
+    /// <summary>Writes a sandbox report file whole; a file that cannot be written is logged and false.</summary>
     public static bool WriteReport(string path, SandboxReport report)
     {
         try
@@ -94,7 +104,13 @@ public static class Launch
         try
         {
             SoundBank.Prepare();
-            if (options.Report is { } reportPath) SandboxRun.Finished += report => WriteReport(reportPath, report);
+            if (options.Report is { } reportPath)
+            {
+                SandboxRun.Finished += report =>
+                {
+                    if (!WriteReport(reportPath, report)) Reports.Of(engine).Failed = true;
+                };
+            }
             SceneSetup.RegisterAll(engine.SceneManager, sandbox);
             if (scene == SandboxSettings.SceneName && sandbox.FindProblem() is { } problem)
                 throw new ArgumentException(problem);
@@ -111,5 +127,10 @@ public static class Launch
             engine.Dispose();
             throw;
         }
+    }
+
+    private sealed class ReportOutcome
+    {
+        public bool Failed;
     }
 }

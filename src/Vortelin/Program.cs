@@ -20,6 +20,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.DataDir is { } dataDir && DataDirectoryCheck.ProblemWith(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         var engineOptions = Launch.Prepare(options);
         if (options.ContactSheet != null) return ContactSheet.Run(options, engineOptions);
         return options.Headless ? HeadlessRunner.Run(options, engineOptions) : DesktopHost.Run(options, engineOptions);

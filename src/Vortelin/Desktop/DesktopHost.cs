@@ -42,7 +42,13 @@ public static class DesktopHost
 
         try
         {
-            return Loop(engine, window, options);
+            int code = Loop(engine, window, options);
+            if (code == 0 && Launch.ReportProblem(engine, options) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                code = 1;
+            }
+            return code;
         }
         finally
         {

@@ -44,4 +44,50 @@ public class HeadlessRunTests
         Assert.Contains("--lang takes en or ru", output);
         Assert.Contains("Usage:", output);
     }
+
+    [Theory]
+    [InlineData("under /proc")]
+    [InlineData("a file in its place")]
+    public void A_data_dir_that_cannot_be_created_or_written_is_refused(string kind)
+    {
+        var scratch = Directory.CreateTempSubdirectory("vortelin-datadir-").FullName;
+        try
+        {
+            // Both hold for root too: /proc takes no folders, and no folder can be made where a file is.
+            string dir = kind == "under /proc" ? "/proc/vortelin-" + Guid.NewGuid().ToString("N") : Path.Combine(scratch, "taken");
+            if (kind == "a file in its place") File.WriteAllText(dir, "a file");
+
+            var (code, output) = Run("--headless", "--data-dir", dir, "--frames", "1");
+
+            Assert.Equal(2, code);
+            Assert.Contains($"--data-dir {dir} cannot be used", output);
+            Assert.DoesNotContain("Headless run ended", output);
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_fails_the_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("vortelin-report-").FullName;
+        try
+        {
+            // A folder where the report file should go: the file cannot take its place, even for root.
+            string report = Path.Combine(dir, "report.json");
+            Directory.CreateDirectory(report);
+
+            var (code, output) = Run("--headless", "--data-dir", dir, "--scene", "Sandbox", "--power", "0.2", "--seed", "3", "--report", report);
+
+            Assert.True(code == 1, output);
+            Assert.Contains("Sandbox run:", output); // the run itself ended and was printed
+            Assert.Contains($"The report {report} could not be written", output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
