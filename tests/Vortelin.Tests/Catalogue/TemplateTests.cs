@@ -67,7 +67,7 @@ public sealed class TemplateTests : IDisposable
                     _ => null, // the item's other components (replay elements, sounds) do not make the catalogue
                 };
                 if (item == null) continue;
-                item.Price = c.GetProperty("fields").GetProperty("Price").GetInt32();
+                item.WithPrice(c.GetProperty("fields").GetProperty("Price").GetInt32());
                 node.AttachComponent(item);
             }
             return node;

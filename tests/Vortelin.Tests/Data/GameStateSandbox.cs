@@ -2,6 +2,8 @@ using Vortelin.Engine;
 using Vortelin.Engine.Resources;
 using Vortelin.Play;
 
+using Vortelin.Tests.Catalogue;
+
 namespace Vortelin.Tests.Data;
 
 /// <summary>
@@ -108,7 +110,7 @@ public sealed class TestCatalogue : ICatalogueSource
     public TestCatalogue Add<T>(string folder, string name, int price) where T : BaseShopElement, new()
     {
         var node = new Node(name);
-        node.AddComponent<T>().Price = price;
+        node.AddComponent<T>().WithPrice(price);
         return AddNode(folder, node);
     }
 
