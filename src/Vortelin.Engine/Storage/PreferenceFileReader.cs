@@ -38,11 +38,19 @@ internal static class PreferenceFileReader
                 return PreferenceFileState.Unreadable;
             }
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (info.LinkTarget != null)
             {
-                if (info.LinkTarget == null) return PreferenceFileState.Missing;
-                reason = $"it is a link to {info.LinkTarget}, which does not exist";
-                return PreferenceFileState.Damaged;
+                // A link's own size is that of its target's name: measure what it leads to.
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists)
+                {
+                    reason = $"it is a link to {info.LinkTarget}, which is no file";
+                    return PreferenceFileState.Damaged;
+                }
+                info = target;
+            }
+            else if (!info.Exists)
+            {
+                return PreferenceFileState.Missing;
             }
             if (info.Length == 0)
             {

@@ -108,7 +108,7 @@ internal static class PreferenceFormat
     private static string? TryReadValue(JsonElement entry, out PreferenceValue value)
     {
         value = default;
-        if (entry.ValueKind != JsonValueKind.Object) return $"a {entry.ValueKind} where an entry belongs";
+        if (entry.ValueKind != JsonValueKind.Object) return $"{KindOf(entry)} where an entry belongs";
         if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
             return "no type";
         if (!entry.TryGetProperty("value", out var v)) return "no value";
@@ -128,7 +128,7 @@ internal static class PreferenceFormat
     private static string? ReadInt(JsonElement v, out PreferenceValue value)
     {
         value = default;
-        if (v.ValueKind != JsonValueKind.Number) return $"a {v.ValueKind} where an int belongs";
+        if (v.ValueKind != JsonValueKind.Number) return $"{KindOf(v)} where an int belongs";
         if (!v.TryGetInt32(out var i)) return "a number that is no int";
         value = PreferenceValue.Of(i);
         return null;
@@ -142,7 +142,7 @@ internal static class PreferenceFormat
             value = PreferenceValue.Of((float)d);
             return null;
         }
-        if (v.ValueKind != JsonValueKind.String) return $"a {v.ValueKind} where a float belongs";
+        if (v.ValueKind != JsonValueKind.String) return $"{KindOf(v)} where a float belongs";
         if (JsonMarshal.GetRawUtf8Value(v).Length > 64) return "a text too long for a float";
         if (!float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
             return "a text that is no float";
@@ -153,7 +153,7 @@ internal static class PreferenceFormat
     private static string? ReadString(JsonElement v, out PreferenceValue value)
     {
         value = default;
-        if (v.ValueKind != JsonValueKind.String) return $"a {v.ValueKind} where a string belongs";
+        if (v.ValueKind != JsonValueKind.String) return $"{KindOf(v)} where a string belongs";
         var rawLength = JsonMarshal.GetRawUtf8Value(v).Length;
         if (rawLength > MaxStringBytes) return $"a string of {rawLength} bytes, more than {MaxStringBytes}";
         string text;
@@ -180,6 +180,16 @@ internal static class PreferenceFormat
         }
         return false;
     }
+
+    private static string KindOf(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a true/false",
+        _ => "null",
+    };
 
     private static string Shorten(string key) => key.Length <= 64 ? key : key[..64] + "…";
 }

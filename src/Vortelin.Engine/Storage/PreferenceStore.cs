@@ -171,7 +171,7 @@ public sealed class PreferenceStore
     {
         RecoveredFromDamage = true;
         Problem = $"{dropped.Count} damaged entries were dropped";
-        foreach (var d in dropped) Log.Warning($"Preferences file {path}: entry {d} dropped, its default applies.");
+        foreach (var d in dropped) Log.Warning($"Preferences file {path}: dropped {d}; its default applies.");
         var copy = DamagedFiles.CopyAside(path);
         if (copy == null)
         {

@@ -54,6 +54,12 @@ public sealed class DamagedPreferenceStoreTests : IDisposable
                 break;
             case "fifo": RunTool("mkfifo", FilePath); break;
             case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "link to a fifo":
+                var fifo = Path.Combine(_dir, "pipe");
+                RunTool("mkfifo", fifo);
+                File.CreateSymbolicLink(FilePath, fifo);
+                break;
+            case "link to nothing": File.CreateSymbolicLink(FilePath, Path.Combine(_dir, "gone")); break;
             default: throw new ArgumentException(kind);
         }
     }
@@ -82,6 +88,8 @@ public sealed class DamagedPreferenceStoreTests : IDisposable
     [InlineData("oversized", false)]
     [InlineData("fifo", false)]
     [InlineData("link to /dev/zero", false)]
+    [InlineData("link to a fifo", false)]
+    [InlineData("link to nothing", false)]
     public void A_damaged_store_opens_keeps_its_good_entries_and_the_damaged_copy(string kind, bool goodEntriesReadable)
     {
         Damage(kind);
