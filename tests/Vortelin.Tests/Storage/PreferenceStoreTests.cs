@@ -75,4 +75,17 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         Assert.Equal(["preferences.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void Half_a_character_set_by_the_game_saves_as_a_replacement_character_and_the_rest_stays()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetString("Name", "a\ud800b");
+        store.SetInt("Coins", 3);
+        Assert.True(store.Save());
+        var again = new PreferenceStore(FilePath);
+        Assert.False(again.RecoveredFromDamage);
+        Assert.Equal("a\ufffdb", again.GetString("Name"));
+        Assert.Equal(3, again.GetInt("Coins"));
+    }
 }
