@@ -17,9 +17,9 @@ internal enum PreferenceFileState : byte
 }
 
 /// <summary>
-/// Reads the preference file only when it is a regular file of sane size. A pipe, a device or a link to one shows a
-/// length of zero, so it is never opened (opening a pipe waits for a writer; /dev/zero never ends); the read itself
-/// stops at the cap too, should the file grow while it is read.
+/// Reads the preference file only when it is a regular file of sane size, measured before it is opened (a link by
+/// what it leads to). A pipe or a device shows a length of zero, so it is never opened (opening a pipe waits for a
+/// writer; /dev/zero never ends); the read itself stops one byte past the length seen, should the file grow.
 /// </summary>
 internal static class PreferenceFileReader
 {
