@@ -20,7 +20,7 @@ public sealed class DollStretchMeter
     /// <summary>Every part-step in touch with static ground: the deepest overlap, millimetres.</summary>
     public List<double> PenetrationMillimetres { get; } = new();
 
-    /// <summary>Deepest overlap with static ground seen while the character rests, millimetres.</summary>
+    /// <summary>Deepest overlap with static ground of a part that has all but stopped, millimetres.</summary>
     public double RestPenetrationMaxMillimetres { get; private set; }
 
     /// <summary>The largest gap seen, percent, and the physics step it was seen in (from the first measured step).</summary>
@@ -46,14 +46,13 @@ public sealed class DollStretchMeter
                 GapMaxStep = Steps;
             }
         }
-        bool resting = _doll!.IsResting;
         for (int i = 0; i < _probes.Count; i++)
         {
             float depth = _probes[i].TakeDeepest();
             if (depth <= 0f) continue;
             double millimetres = depth * 1000.0;
             PenetrationMillimetres.Add(millimetres);
-            if (resting) RestPenetrationMaxMillimetres = Math.Max(RestPenetrationMaxMillimetres, millimetres);
+            if (_probes[i].IsStill) RestPenetrationMaxMillimetres = Math.Max(RestPenetrationMaxMillimetres, millimetres);
         }
     }
 
