@@ -182,6 +182,7 @@ public partial class Doll : BaseShopElement
         const string clone = "(Clone)";
         Name = Node.Name.Replace(clone, "");
         CollectParts(Node);
+        GameLayers.Assign(Node, GameLayers.Character);
         for (int i = 0; i < _partList.Count; i++)
         {
             var part = _partList[i];

@@ -10,8 +10,11 @@ namespace Vortelin.Play;
 /// </summary>
 public class DontGoThroughThings : Component
 {
-    /// <summary>Layers that stop the part.</summary>
-    public int layerMask = Physics.AllLayers;
+    /// <summary>
+    /// Layers that stop the part: the level's solids only. A vehicle the hands and feet hold, or the character's
+    /// own parts, sit in the path of a fast part every step; pulling the part back to them tore it from its joint.
+    /// </summary>
+    public int layerMask = GameLayers.LevelSolids;
 
     public float skinWidth = 0.1f;
 
