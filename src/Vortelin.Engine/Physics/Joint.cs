@@ -58,6 +58,20 @@ public abstract class Joint : Component
     /// <summary>World position of the anchor (follows the node).</summary>
     public Vector3 WorldAnchor => Node.TransformPoint(_anchor);
 
+    /// <summary>
+    /// World position of the same point carried by the connected body (or fixed in the world) since the rest pose.
+    /// Its distance from <see cref="WorldAnchor"/> is how far the joint has come apart.
+    /// </summary>
+    public Vector3 ConnectedWorldAnchor
+    {
+        get
+        {
+            if (_connectedBody?.NodeOrNull is not { } other) return _restAnchor;
+            var local = Vector3.Transform(_restAnchor - _restConnectedPosition, Quaternion.Conjugate(_restConnectedRotation));
+            return other.Position + Vector3.Transform(local, other.Rotation);
+        }
+    }
+
     public float BreakForce
     {
         get => _breakForce;

@@ -159,6 +159,17 @@ public partial class Doll : BaseShopElement
     public event Action<DollPart, int>? PartHit;
     public event Action? BreakHolders;
 
+    /// <summary>Moves every part still joined to the body by <paramref name="offset"/>, keeping the joints closed.</summary>
+    public void ShiftBody(Vector3 offset)
+    {
+        for (int i = 0; i < _partList.Count; i++)
+        {
+            var part = _partList[i];
+            if (part.IsTorn || part.Body is not { } body) continue;
+            body.Position += offset;
+        }
+    }
+
     public DollPart? GetPart(string name) => _parts.TryGetValue(name, out var part) ? part : null;
 
     public bool IsTorn(string partName) => TearedParts.Contains(partName);
@@ -182,6 +193,7 @@ public partial class Doll : BaseShopElement
         const string clone = "(Clone)";
         Name = Node.Name.Replace(clone, "");
         CollectParts(Node);
+        GameLayers.Assign(Node, GameLayers.Character);
         for (int i = 0; i < _partList.Count; i++)
         {
             var part = _partList[i];

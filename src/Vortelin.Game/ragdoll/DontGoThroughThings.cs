@@ -6,12 +6,16 @@ namespace Vortelin.Play;
 
 /// <summary>
 /// Keeps a fast body part from passing through thin colliders between physics steps: when it moved farther than
-/// its own smallest half-extent, a ray along the move puts it back in front of whatever it crossed.
+/// its own smallest half-extent, a ray along the move puts it back in front of whatever it crossed. A part of a
+/// character takes the rest of the body with it, so the move opens no joint.
 /// </summary>
 public class DontGoThroughThings : Component
 {
-    /// <summary>Layers that stop the part.</summary>
-    public int layerMask = Physics.AllLayers;
+    /// <summary>
+    /// Layers that stop the part: the level's solids only. A vehicle the hands and feet hold, or the character's
+    /// own parts, sit in the path of a fast part every step; pulling the part back to them tore it from its joint.
+    /// </summary>
+    public int layerMask = GameLayers.LevelSolids;
 
     public float skinWidth = 0.1f;
 
@@ -59,7 +63,9 @@ public class DontGoThroughThings : Component
                 hit.Distance > MinHitDistance && hit.RigidBody != body &&
                 hit.Collider.Node.GetComponentInParent<DollPart>() == null)
             {
-                body.Position = hit.Point - movement / distance * _partialExtent;
+                var correction = hit.Point - movement / distance * _partialExtent - body.Position;
+                if (GetComponent<DollPart>() is { Doll: { } doll, IsTorn: false }) doll.ShiftBody(correction);
+                else body.Position += correction;
             }
         }
         _previousPosition = body.Position;

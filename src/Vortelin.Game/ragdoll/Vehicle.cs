@@ -91,6 +91,7 @@ public class Vehicle : BaseShopElement
         _torquedWheels = new List<VehicleWheel>();
         _unbrokenTorquedWheels = new List<VehicleWheel>();
         Poses = LoadPoses(VehicleName);
+        GameLayers.Assign(Node, GameLayers.Vehicle);
         _parts = GetComponentsInChildren<VehiclePart>(includeInactive: true);
         for (int i = 0; i < _parts.Count; i++) _parts[i].AttachTo(this);
     }

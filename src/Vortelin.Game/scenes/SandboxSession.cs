@@ -46,9 +46,11 @@ public sealed class SandboxSession
 
     /// <summary>
     /// Builds the scene and runs it until the run ends or <paramref name="maxFrames"/> frames have passed.
-    /// <paramref name="afterBuild"/> may change the built scene before its first frame (experiments, fixtures).
+    /// <paramref name="afterBuild"/> may change the built scene before its first frame (experiments, fixtures);
+    /// <paramref name="afterStep"/> is called after every frame that ran a physics step (measurements).
     /// </summary>
-    public SandboxReport? RunToEnd(int maxFrames = 60 * 60 * 10, bool measureSteps = false, Action<Scene>? afterBuild = null)
+    public SandboxReport? RunToEnd(int maxFrames = 60 * 60 * 10, bool measureSteps = false, Action<Scene>? afterBuild = null,
+        Action<Scene>? afterStep = null)
     {
         var scene = Engine.SceneManager.LoadNow(SandboxSettings.SceneName);
         afterBuild?.Invoke(scene);
@@ -62,6 +64,7 @@ public sealed class SandboxSession
             Host.Step();
             if (measureSteps && Engine.Clock.FixedStepCount - steps == 1)
                 _stepMilliseconds.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+            if (afterStep != null && Engine.Clock.FixedStepCount != steps) afterStep(scene);
         }
         WallSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         GameSeconds = Engine.Clock.GameTime - startGame;

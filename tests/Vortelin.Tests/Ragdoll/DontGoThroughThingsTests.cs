@@ -28,9 +28,7 @@ public sealed class DontGoThroughThingsTests : IDisposable
     [InlineData(false)]
     public void A_fast_small_body_is_stopped_in_front_of_a_thin_wall_only_with_the_guard(bool guarded)
     {
-        var wall = _s.Scene.CreateNode("wall");
-        wall.Position = new Vector3(3f, 5f, 0f);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 4f, 2f);
+        Wall(GameLayers.Level);
         var (bullet, guard) = Bullet(guarded);
         Assert.Equal(0.05f, guard.MinimumExtent, 4);
         _s.Steps(1);
@@ -42,9 +40,7 @@ public sealed class DontGoThroughThingsTests : IDisposable
     [Fact]
     public void A_frozen_body_moved_by_a_pose_is_not_pulled_back_at_launch()
     {
-        var wall = _s.Scene.CreateNode("wall");
-        wall.Position = new Vector3(3f, 5f, 0f);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 4f, 2f);
+        Wall(GameLayers.Level);
         var (bullet, _) = Bullet(guarded: true);
         bullet.IsKinematic = true;
         _s.Steps(1);
@@ -53,5 +49,49 @@ public sealed class DontGoThroughThingsTests : IDisposable
         bullet.IsKinematic = false;
         _s.Steps(2);
         Assert.True(bullet.Node.Position.X > 5f);
+    }
+
+    private Node Wall(int layer)
+    {
+        var wall = _s.Scene.CreateNode("wall");
+        wall.Position = new Vector3(3f, 5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 4f, 2f);
+        wall.Layer = layer;
+        return wall;
+    }
+
+    [Theory]
+    [InlineData(GameLayers.Level, true)]
+    [InlineData(GameLayers.Vehicle, false)]
+    [InlineData(GameLayers.Character, false)]
+    public void Only_the_level_stops_a_guarded_part(int wallLayer, bool stopped)
+    {
+        // The vehicle the hands hold and the character's own parts lie across a part's path in every crash.
+        Wall(wallLayer);
+        var (bullet, _) = Bullet(guarded: true);
+        _s.Steps(1);
+        bullet.Velocity = new Vector3(400f, 0f, 0f);
+        _s.Steps(3);
+        Assert.Equal(stopped, bullet.Node.Position.X < 3f);
+    }
+
+    [Fact]
+    public void A_part_put_back_takes_the_character_along_and_its_joint_stays_closed()
+    {
+        Wall(GameLayers.Level);
+        var doll = _s.MiniDoll(new Vector3(1.9f, 4.5f, 0f), gravity: false,
+            configure: d => d.Node.Find("spine1/spine2/spine3/armLU")!.AddComponent<DontGoThroughThings>());
+        _s.Steps(1);
+        doll.StartSimulate(0f);
+        _s.Steps(1);
+        // The character's top speed (60 m/s): 1.2 m a step, so every part would cross the wall in the next step.
+        foreach (var part in doll.Parts.Values) part.Body!.Velocity = new Vector3(60f, 0f, 0f);
+        _s.Steps(3);
+        var arm = doll.GetPart("armLU")!;
+        Assert.InRange(arm.Node.Position.X, 2f, 3f); // it reached the wall and was put back in front of it
+        var joint = arm.Node.GetComponent<HingeJoint>()!;
+        float gap = (joint.WorldAnchor - joint.ConnectedWorldAnchor).Length();
+        // The wall itself strains the joint a few centimetres; a part put back alone left it open by half a metre.
+        Assert.True(gap < 0.1f, $"the arm's joint opened by {gap:0.000} m");
     }
 }
