@@ -27,10 +27,13 @@ public interface IRunHost
 
     /// <summary>
     /// Adds to the player's goal progress when the current goal is of <paramref name="type"/>; a bone goal limited
-    /// to one kind of part counts only a part of <paramref name="partKind"/>.
+    /// to one kind of part counts only a part of <paramref name="partKind"/>. A run that keeps no player records adds nothing.
     /// </summary>
     void AddGoalProgress(GoalType type, float amount, string? partKind);
 
-    /// <summary>The character reached <paramref name="speed"/>: the speed record and a speed goal take it, except on custom levels.</summary>
+    /// <summary>
+    /// The character reached <paramref name="speed"/>: the speed record and a speed goal take it, except on custom
+    /// levels and in runs that keep no player records (the sandbox).
+    /// </summary>
     void ReachSpeed(int speed);
 }

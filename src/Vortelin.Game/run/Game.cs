@@ -36,6 +36,12 @@ public class Game : Component
     /// <summary>True when the run plays a custom level of the editor.</summary>
     public bool IsCustomLevel;
 
+    /// <summary>
+    /// True when the run is the player's own play, so its speed record and goal progress go to the player's record.
+    /// A test ground (the sandbox) or an automated run clears it: nothing it does may change what the player earned.
+    /// </summary>
+    public bool KeepsPlayerRecords = true;
+
     /// <summary>Raised at launch; timed hazards arm on it.</summary>
     public event Action? StartDismount;
 

@@ -33,7 +33,7 @@ internal sealed class RunHost : IRunHost
 
     public void AddGoalProgress(GoalType type, float amount, string? partKind)
     {
-        if (Game.Instanse?.Goal is not { } goal || goal.Type != type) return;
+        if (Game.Instanse is not { KeepsPlayerRecords: true, Goal: { } goal } || goal.Type != type) return;
         if (type == GoalType.Bones && !string.IsNullOrEmpty(goal.Additional) && goal.Additional != partKind) return;
         App.UserData.GoalValue.Add(amount);
     }
@@ -41,7 +41,7 @@ internal sealed class RunHost : IRunHost
     public void ReachSpeed(int speed)
     {
         var game = Game.Instanse;
-        if (game == null || game.IsCustomLevel) return;
+        if (game is not { KeepsPlayerRecords: true, IsCustomLevel: false }) return;
         var user = App.UserData;
         if (speed > user.GetStatistics(StatisticsName.MaxSpeed)) user.SetStatistics(StatisticsName.MaxSpeed, speed);
         if (game.Goal?.Type == GoalType.Velocity && speed > user.GoalValue.Value) user.GoalValue.Set(speed);

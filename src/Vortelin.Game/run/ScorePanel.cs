@@ -74,7 +74,7 @@ public class ScorePanel : Component
     private static void AddGoalProgress(int amount)
     {
         var game = Game.Instanse;
-        if (game?.Goal is not { } goal) return;
+        if (game is not { KeepsPlayerRecords: true, Goal: { } goal }) return;
         bool counts = goal.Type == GoalType.Score || (goal.Type == GoalType.ScoreWithoutVehicle && game.Vehicle == null);
         if (counts) App.UserData.GoalValue.Add(amount);
     }

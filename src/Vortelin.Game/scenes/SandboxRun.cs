@@ -72,7 +72,7 @@ public class SandboxRun : Component
         doll.MoveEnd += DollOnMoveEnd;
         doll.MoveStart += DollOnMoveStart;
         Game.ScorePanel?.ClearScore();
-        Game.ScorePanel?.SetBestScore(App.UserData.GetLevelRecord(SandboxLevel.LevelName));
+        Game.ScorePanel?.SetBestScore(PerEngine.For(this).Best);
         StartRoutine(LaunchAfterDelay());
     }
 
@@ -200,8 +200,8 @@ public class SandboxRun : Component
         {
             foreach (var (kind, points) in panel.Scores) scores[kind.ToString()] = points;
         }
-        if (panel != null && panel.BestScore > App.UserData.GetLevelRecord(SandboxLevel.LevelName))
-            App.UserData.SetAndSaveLevelRecord(SandboxLevel.LevelName, panel.BestScore);
+        var runs = PerEngine.For(this);
+        if (panel != null && panel.BestScore > runs.Best) runs.Best = panel.BestScore;
         Report = new SandboxReport
         {
             Doll = Settings.DollName,
@@ -224,7 +224,6 @@ public class SandboxRun : Component
             SawNaN = _sawNaN,
             MaxBodySpeed = _maxBodySpeed,
         };
-        var runs = PerEngine.For(this);
         runs.LastReport = Report;
         Log.Info("Sandbox run ended (" + reason + "), score " + Report.Score);
         runs.Finished?.Invoke(Report);
@@ -233,6 +232,10 @@ public class SandboxRun : Component
     private sealed class Runs
     {
         public SandboxReport? LastReport;
+
+        // The HUD's best: kept in memory for the engine's life (restarts with R keep it), never in the player's
+        // record, since a sandbox run is not the player's play.
+        public int Best;
         public Action<SandboxReport>? Finished;
     }
 }

@@ -36,6 +36,8 @@ public static class SandboxScene
 
         var root = scene.CreateNode("Game");
         var game = root.AddComponent<Game>();
+        // A test ground, not the player's play: its speeds and scores stay out of the player's record.
+        game.KeepsPlayerRecords = false;
         game.ReplayManager = root.AddComponent<ReplayManager>();
         // Under the recorder's node, so the camera's zoom is recorded with the run.
         var camera = BuildCamera(root);

@@ -12,8 +12,12 @@ public sealed class SandboxSession
 {
     private readonly List<double> _stepMilliseconds = new();
 
+    /// <summary>
+    /// A session in an engine of its own made from <paramref name="options"/>. Without a preference store in them it
+    /// gets one in memory: a session is a tool's run, never the player's, and must not open the player's store.
+    /// </summary>
     public SandboxSession(SandboxSettings settings, float frameTime = Time.FixedStep, EngineOptions? options = null)
-        : this(settings, new GameEngine(options ?? new EngineOptions()), frameTime)
+        : this(settings, new GameEngine(OwnStore(options ?? new EngineOptions())), frameTime)
     {
     }
 
@@ -26,6 +30,9 @@ public sealed class SandboxSession
         Engine.SceneManager.Register(SandboxSettings.SceneName, scene => SandboxScene.Build(scene, settings));
         Host = new HeadlessHost(Engine, frameTime);
     }
+
+    private static EngineOptions OwnStore(EngineOptions options) =>
+        options.Preferences != null ? options : options with { Preferences = new PreferenceStore(null) };
 
     public SandboxSettings Settings { get; }
 

@@ -1,0 +1,46 @@
+using Vortelin.Play;
+using Vortelin.Tests.Data;
+
+namespace Vortelin.Tests.Sandbox;
+
+/// <summary>
+/// The sandbox is a test ground, not the player's play: its runs leave every entry of the player's record as it
+/// was (records, statistics, goal progress), while its own HUD still shows the best score of the session.
+/// </summary>
+public sealed class SandboxRecordsTests : IDisposable
+{
+    private readonly GameStateSandbox _state = new();
+
+    public void Dispose() => _state.Dispose();
+
+    [Fact]
+    public void Sandbox_runs_leave_the_players_record_untouched_and_keep_their_best_for_the_hud()
+    {
+        // A record the player earned before: a low speed, so any real crash would beat it.
+        _state.Store.SetInt(UserData.StatisticsKey(StatisticsName.MaxSpeed), 3);
+        var settings = new SandboxSettings { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 21, TimeLimit = 45f };
+        var session = new SandboxSession(settings, _state.Engine);
+        string? before = null;
+
+        var first = session.RunToEnd(afterBuild: scene =>
+        {
+            // A speed goal on the run: progress towards it would be the player's too.
+            scene.Find("Game")!.GetComponent<Game>()!.Goal = new Goal(100, GoalType.Velocity, 1000, true, null);
+            before = StoreFile();
+        })!;
+        var second = session.RunToEnd()!;
+
+        Assert.True(first.Score > 0 && first.MaxBodySpeed > 3f, first.ToText()); // the run did score and go fast
+        Assert.Equal(before, StoreFile());
+        Assert.Equal(3, new UserData().GetStatistics(StatisticsName.MaxSpeed));
+        Assert.Equal(0, new UserData().GetLevelRecord(SandboxLevel.LevelName));
+        Assert.Equal(Math.Max(first.Score, second.Score), session.Run!.Game!.ScorePanel!.BestScore);
+    }
+
+    /// <summary>The store as the next start of the game would read it.</summary>
+    private string StoreFile()
+    {
+        Assert.True(_state.Store.Save());
+        return File.ReadAllText(_state.PreferencesPath);
+    }
+}
