@@ -20,6 +20,16 @@ public static class HeadlessRunner
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        using var signals = QuitSignals.Listen(engine);
+        // From here a stop from outside is a quit that saves.
+        Log.Info($"Headless run started in {engine.SceneManager.ActiveScene?.Name}.");
+        int code = RunLoop(options, engine);
+        // Stopped from outside: the game quit and saved; the exit says why it ended early.
+        return signals.ExitCode ?? code;
+    }
+
+    private static int RunLoop(LaunchOptions options, GameEngine engine)
+    {
         var host = new HeadlessHost(engine);
         if (options.Frames is { } frames)
         {

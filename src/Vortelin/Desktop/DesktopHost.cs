@@ -9,7 +9,7 @@ namespace Vortelin.Desktop;
 
 /// <summary>
 /// The windowed host: a resizable, vsynced, high-DPI aware raylib window that remembers its size, F11 for full
-/// screen, F3 for the physics debug view, focus loss and minimising pause the game, closing quits and saves. Each frame runs
+/// screen, F3 for the physics debug view, focus loss and minimising pause the game, closing the window or SIGTERM quits and saves. Each frame runs
 /// <see cref="GameEngine.Tick"/> with the real frame time and then draws the scene. The engine is made after the
 /// window, with the window's render targets and the sound card in its options.
 /// </summary>
@@ -39,10 +39,13 @@ public static class DesktopHost
         }
         AudioSystem.For(engine);
         engine.Input.Source = new RaylibInput();
+        using var signals = QuitSignals.Listen(engine);
 
         try
         {
+            // Stopped from outside (SIGTERM): the game quit and saved as on closing; the exit says why it ended.
             int code = Loop(engine, window, options);
+            code = signals.ExitCode ?? code;
             if (code == 0 && Launch.ReportProblem(engine, options) is { } problem)
             {
                 Console.Error.WriteLine(problem);
