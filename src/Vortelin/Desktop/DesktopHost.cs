@@ -40,6 +40,8 @@ public static class DesktopHost
         AudioSystem.For(engine);
         engine.Input.Source = new RaylibInput();
         using var signals = QuitSignals.Listen(engine);
+        // From here a stop from outside is a quit that saves.
+        Log.Info($"Window run started in {engine.SceneManager.ActiveScene?.Name}.");
 
         try
         {

@@ -108,15 +108,15 @@ public class HeadlessRunTests
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
             // Without --frames the run never ends by itself; the start line says the signals are heard.
-            Assert.True(await WaitFor(() => LogText(dir).Contains("Headless run started"), TimeSpan.FromSeconds(60)), "the game did not start");
+            Assert.True(await GameLog.WaitFor(() => GameLog.Text(dir).Contains("Headless run started"), TimeSpan.FromSeconds(60)), "the game did not start");
             Assert.False(File.Exists(Path.Combine(dir, "preferences.json"))); // so the file below is the quit's
 
-            using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            GameLog.Signal(process.Id, signal);
 
             Assert.True(process.WaitForExit(30_000), "the game did not stop");
             Assert.True(process.ExitCode == exitCode, await output + await errors);
-            Assert.Contains($"SIG{signal} received", LogText(dir));
-            Assert.Contains("Headless run ended", LogText(dir));
+            Assert.Contains($"SIG{signal} received", GameLog.Text(dir));
+            Assert.Contains("Headless run ended", GameLog.Text(dir));
             var saved = new PreferenceStore(Path.Combine(dir, "preferences.json"));
             Assert.True(File.Exists(saved.FilePath) && saved.Problem == null, saved.Problem);
         }
@@ -124,28 +124,5 @@ public class HeadlessRunTests
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    private static string LogText(string dir)
-    {
-        var logs = Path.Combine(dir, "logs");
-        if (!Directory.Exists(logs)) return "";
-        return string.Concat(Directory.GetFiles(logs, "vortelin-*.log").Select(f =>
-        {
-            using var reader = new StreamReader(new FileStream(f, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-            return reader.ReadToEnd();
-        }));
-    }
-
-    /// <summary>Polls until <paramref name="condition"/> holds; false when <paramref name="within"/> passes first.</summary>
-    private static async Task<bool> WaitFor(Func<bool> condition, TimeSpan within)
-    {
-        var until = DateTime.UtcNow + within;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            await Task.Delay(50);
-        }
-        return true;
     }
 }

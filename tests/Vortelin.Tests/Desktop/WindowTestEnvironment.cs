@@ -22,6 +22,23 @@ public static class WindowTestEnvironment
     /// <summary>Runs the game executable with <paramref name="arguments"/> on a display; returns exit code and output.</summary>
     public static (int ExitCode, string Output) Game(IEnumerable<string> arguments, TimeSpan timeout)
     {
+        using var process = Start(arguments);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s.");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>
+    /// Starts the game executable with <paramref name="arguments"/> on a display, its output redirected; under
+    /// xvfb-run the process returned is xvfb-run's, with the game below it.
+    /// </summary>
+    public static Process Start(IEnumerable<string> arguments)
+    {
         var game = Path.Combine(AppContext.BaseDirectory, "Vortelin.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         if (HasDisplay)
@@ -35,16 +52,7 @@ public static class WindowTestEnvironment
         }
         start.ArgumentList.Add(game);
         foreach (var a in arguments) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s.");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return Process.Start(start)!;
     }
 
     private static string? FindOnPath(string name)

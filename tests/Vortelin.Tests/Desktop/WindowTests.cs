@@ -207,3 +207,34 @@ public class WindowSizeTests
         }
     }
 }
+
+[Collection(WindowTestEnvironment.Collection)]
+public class WindowQuitTests
+{
+    [WindowFact]
+    public async Task SIGTERM_closes_the_window_game_the_normal_way_and_saves_the_preferences()
+    {
+        var dir = Directory.CreateTempSubdirectory("vortelin-window-signal-").FullName;
+        try
+        {
+            using var launcher = WindowTestEnvironment.Start(["--data-dir", dir]);
+            var output = launcher.StandardOutput.ReadToEndAsync();
+            var errors = launcher.StandardError.ReadToEndAsync();
+            Assert.True(await GameLog.WaitFor(() => GameLog.Text(dir).Contains("Window run started"), TimeSpan.FromSeconds(120)), "the game did not start");
+            Assert.False(File.Exists(Path.Combine(dir, "preferences.json"))); // so the file below is the quit's
+            int game = GameLog.GameProcessUsing(dir) ?? throw new InvalidOperationException("the game's process was not found");
+
+            GameLog.Signal(game, "TERM");
+
+            Assert.True(launcher.WaitForExit(60_000), "the game did not stop");
+            Assert.True(launcher.ExitCode == 143, await output + await errors);
+            Assert.Contains("SIGTERM received", GameLog.Text(dir));
+            var saved = new PreferenceStore(Path.Combine(dir, "preferences.json"));
+            Assert.True(saved.GetInt("Window Width") > 0, saved.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
