@@ -37,6 +37,19 @@ public sealed class SandboxRecordsTests : IDisposable
         Assert.Equal(Math.Max(first.Score, second.Score), session.Run!.Game!.ScorePanel!.BestScore);
     }
 
+    [Fact]
+    public void A_session_given_no_store_keeps_its_preferences_in_memory_not_in_the_data_folder()
+    {
+        // The benchmarks' way: options with resources only. The player's store would be the data folder's file.
+        var session = new SandboxSession(new SandboxSettings(), options: _state.Options with { Preferences = null });
+        using var engine = session.Engine;
+
+        using var given = new SandboxSession(new SandboxSettings(), options: _state.Options).Engine;
+
+        Assert.Null(engine.Preferences.FilePath);
+        Assert.Same(_state.Store, given.Preferences); // a store the caller gives is the one used
+    }
+
     /// <summary>The store as the next start of the game would read it.</summary>
     private string StoreFile()
     {
