@@ -12,7 +12,7 @@ public sealed class GameFolderTests
     private const string GameRoot = "src/Vortelin.Game/";
 
     private static readonly Lazy<FolderMap> Map = new(() => FolderMap.Read(typeof(Game).Assembly, GameRoot));
-    private static readonly Lazy<FolderRules> Rules = new(() => FolderRules.Parse(File.ReadAllText(ReadmePath())));
+    private static readonly Lazy<FolderRules> Rules = new(() => FolderRules.Parse(File.ReadAllText(RepositoryFiles.PathOf(GameRoot, "README.md"))));
 
     [Fact]
     public void Every_use_between_folders_is_one_the_readme_allows()
@@ -35,14 +35,5 @@ public sealed class GameFolderTests
     public void Every_game_type_lives_in_one_folder()
     {
         Assert.True(Map.Value.Unplaced.Count == 0, string.Join("\n", Map.Value.Unplaced));
-    }
-
-    private static string ReadmePath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vortelin.sln"))) return Path.Combine(dir.FullName, GameRoot, "README.md");
-        }
-        throw new DirectoryNotFoundException("The repository root (Vortelin.sln) is not above " + AppContext.BaseDirectory);
     }
 }

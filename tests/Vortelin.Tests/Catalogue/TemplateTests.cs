@@ -31,22 +31,12 @@ public sealed class TemplateTests : IDisposable
             ("Arrow Turrel", 4000), ("Bomb Turrel", 5000), ("Sticky Bomb Turrel", 6500), ("Rocket Turrel", 8000)]),
     ];
 
-    private static string ResourcesFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "Resources");
-            if (File.Exists(Path.Combine(dir.FullName, "Vortelin.sln")) && Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/Resources not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>Reads a folder's templates as the loader does (file name order), keeping the root and its item component.</summary>
     private sealed class ShippedTemplates : ICatalogueSource
     {
         public IReadOnlyList<Node> LoadAll(string folder)
         {
-            var files = Directory.GetFiles(Path.Combine(ResourcesFolder(), folder.TrimEnd('/')), "*.json");
+            var files = Directory.GetFiles(Path.Combine(RepositoryFiles.Resources, folder.TrimEnd('/')), "*.json");
             Array.Sort(files, StringComparer.Ordinal);
             return files.Select(Read).ToList();
         }
@@ -79,12 +69,12 @@ public sealed class TemplateTests : IDisposable
     {
         foreach (var (folder, component, items) in Shop)
         {
-            var files = Directory.GetFiles(Path.Combine(ResourcesFolder(), folder), "*.json");
+            var files = Directory.GetFiles(Path.Combine(RepositoryFiles.Resources, folder), "*.json");
             Assert.Equal(items.Select(i => i.Name + ".json").Order(StringComparer.Ordinal),
                 files.Select(Path.GetFileName).Order(StringComparer.Ordinal));
             foreach (var (name, price) in items)
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ResourcesFolder(), folder, name + ".json")));
+                using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryFiles.Resources, folder, name + ".json")));
                 Assert.Equal(name, doc.RootElement.GetProperty("name").GetString());
                 var c = Assert.Single(doc.RootElement.GetProperty("components").EnumerateArray(),
                     e => e.GetProperty("type").GetString() == component);

@@ -16,7 +16,7 @@ namespace Vortelin.Tests.Ragdoll;
 /// </summary>
 internal sealed class RagdollScene : IDisposable
 {
-    private static readonly Lazy<ResourceLibrary> Shipped = new(() => new ResourceLibrary(ResourcesFolder()));
+    private static readonly Lazy<ResourceLibrary> Shipped = new(() => new ResourceLibrary(RepositoryFiles.Resources));
     private readonly GameStateSandbox _state = new(resources: Library);
 
     public RagdollScene()
@@ -166,14 +166,4 @@ internal sealed class RagdollScene : IDisposable
     }
 
     public void Dispose() => _state.Dispose();
-
-    private static string ResourcesFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "Resources");
-            if (File.Exists(Path.Combine(dir.FullName, "Vortelin.sln")) && Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/Resources not found above " + AppContext.BaseDirectory);
-    }
 }

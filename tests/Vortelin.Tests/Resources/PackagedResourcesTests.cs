@@ -6,19 +6,10 @@ namespace Vortelin.Tests.Resources;
 /// <summary>The resources the game ships must all load: a bad template fails here, naming file and field.</summary>
 public sealed class PackagedResourcesTests
 {
-    private static string PackagedRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vortelin.sln"))) return Path.Combine(dir.FullName, "assets", "Resources");
-        }
-        throw new DirectoryNotFoundException("The repository root (Vortelin.sln) is not above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void Every_packaged_template_picture_and_shape_loads()
     {
-        var root = PackagedRoot();
+        var root = RepositoryFiles.Resources;
         Assert.True(File.Exists(Path.Combine(root, "README.md")), "the format description sits beside the resources");
         var library = new ResourceLibrary(root);
 
