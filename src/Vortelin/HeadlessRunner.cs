@@ -23,9 +23,7 @@ public static class HeadlessRunner
         using var signals = QuitSignals.Listen(engine);
         // From here a stop from outside is a quit that saves.
         Log.Info($"Headless run started in {engine.SceneManager.ActiveScene?.Name}.");
-        int code = RunLoop(options, engine);
-        // Stopped from outside: the game quit and saved; the exit says why it ended early.
-        return signals.ExitCode ?? code;
+        return Launch.ExitCode(RunLoop(options, engine), signals, engine, options);
     }
 
     private static int RunLoop(LaunchOptions options, GameEngine engine)
@@ -57,11 +55,6 @@ public static class HeadlessRunner
         }
         if (!engine.QuitRequested) engine.Quit();
         Log.Info($"Headless run ended after {Time.FrameCount} frames.");
-        if (Launch.ReportProblem(engine, options) is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
 using Vortelin.Engine.Resources;
@@ -70,11 +71,18 @@ public static class Launch
     }
 
     /// <summary>
-    /// Null when the engine's --report was written or none was asked for; else what to tell the terminal (the run
-    /// then ends with a failure code, so a script never takes a missing report for a good one).
+    /// The process's exit code once a host's loop ended with <paramref name="loopCode"/>: a stop from outside says
+    /// which signal ended it; a run whose --report could not be written fails, said on the terminal, so a script
+    /// never takes a missing report for a good one.
     /// </summary>
-    public static string? ReportProblem(GameEngine engine, LaunchOptions options) =>
-        Reports.Of(engine).Failed ? $"The report {options.Report} could not be written (see the log)." : null;
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: a report that could not be written is told on the terminal.")]
+    public static int ExitCode(int loopCode, QuitSignals signals, GameEngine engine, LaunchOptions options)
+    {
+        if (signals.ExitCode is { } signalled) return signalled;
+        if (loopCode != 0 || !Reports.Of(engine).Failed) return loopCode;
+        Console.Error.WriteLine($"The report {options.Report} could not be written (see the log).");
+        return 1;
+    }
 
     /// <summary>Writes a sandbox report file whole; a file that cannot be written is logged and false.</summary>
     public static bool WriteReport(string path, SandboxReport report)

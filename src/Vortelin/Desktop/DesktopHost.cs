@@ -46,14 +46,7 @@ public static class DesktopHost
         try
         {
             // Stopped from outside (SIGTERM): the game quit and saved as on closing; the exit says why it ended.
-            int code = Loop(engine, window, options);
-            code = signals.ExitCode ?? code;
-            if (code == 0 && Launch.ReportProblem(engine, options) is { } problem)
-            {
-                Console.Error.WriteLine(problem);
-                code = 1;
-            }
-            return code;
+            return Launch.ExitCode(Loop(engine, window, options), signals, engine, options);
         }
         finally
         {
