@@ -212,6 +212,13 @@ public static class SlKeyTable
         ("NVehicleParts", "vehicle's parts,vehicle's part", "частей транспорта,часть транспорта,части транспорта"),
         ("NParts", "parts,part", "частей,часть,части"),
         ("NMeters", "meters,meters", "метров,метр,метра"),
+        // Keys the game adds after the fixed table, in the order they were added; the table's own order is kept.
+        ("ProgressRecoveredNotice",
+            "Your saved progress was damaged and has been recovered.\nA copy of the damaged file was kept.",
+            "Сохранённый прогресс был повреждён и восстановлен.\nКопия повреждённого файла сохранена."),
+        ("ProgressNotSavedNotice",
+            "Your progress cannot be saved on this computer.\nYou can play, but this session will not be kept.",
+            "Прогресс не удаётся сохранить на этом компьютере.\nИграть можно, но эта игра не сохранится."),
     ];
 
     /// <summary>Fills both languages, key by key in table order.</summary>

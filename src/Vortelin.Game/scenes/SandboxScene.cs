@@ -24,7 +24,8 @@ public static class SandboxScene
     public static void Build(Scene scene, SandboxSettings settings)
     {
         App.CatalogueSource ??= new ResourcesCatalogueSource(Resources.LoadAll);
-        App.Init();
+        // The whole start-up, as every scene runs it; a test ground's start is not the player's session.
+        AppStartup.Run(scene, playersOwn: false);
         if (settings.Seed is { } seed) GameRandom.Seed(seed);
         Time.TimeScale = 1f;
         var physics = PhysicsSettings.Of(scene.Engine);

@@ -33,6 +33,9 @@ public sealed class KeyTableTests : IDisposable
         "Simple|Big|Zombie|Big Zombie|Spider|Iron|Bat|Speedster|Deadpull|BlackDeath|Block|Fan|Ball|Piston|Pendulum|" +
         "NPoints|NTimes|NFlips|NSeconds|NVehicleParts|NParts|NMeters";
 
+    // Keys the game added after the fixed table, in the order they follow it.
+    private static readonly string[] AddedKeys = ["ProgressRecoveredNotice", "ProgressNotSavedNotice"];
+
     // Keys whose English text is not the key itself.
     private static readonly Dictionary<string, string> EnglishOwnText = new()
     {
@@ -61,6 +64,8 @@ public sealed class KeyTableTests : IDisposable
         ["Sticky Bomb Turrel"] = "Sticky Bomb Turret",
         ["Rocket Turrel"] = "Rocket Turret",
         ["BlackDeath"] = "Black Death",
+        ["ProgressRecoveredNotice"] = "Your saved progress was damaged and has been recovered.\nA copy of the damaged file was kept.",
+        ["ProgressNotSavedNotice"] = "Your progress cannot be saved on this computer.\nYou can play, but this session will not be kept.",
     };
 
     /// <summary>Texts that read the same in both languages by choice: the title stays in Latin letters.</summary>
@@ -78,12 +83,12 @@ public sealed class KeyTableTests : IDisposable
     }
 
     [Fact]
-    public void Both_languages_hold_all_193_keys_in_table_order()
+    public void Both_languages_hold_all_193_keys_in_table_order_then_the_added_ones()
     {
         var keys = AllKeys.Split('|');
         Assert.Equal(193, keys.Length);
-        Assert.Equal(keys, English.GetKeys());
-        Assert.Equal(keys, Russian.GetKeys());
+        Assert.Equal(keys.Concat(AddedKeys), English.GetKeys());
+        Assert.Equal(keys.Concat(AddedKeys), Russian.GetKeys());
     }
 
     [Fact]

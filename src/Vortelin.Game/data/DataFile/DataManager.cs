@@ -35,6 +35,12 @@ public sealed class DataManager : DataManagerBase<GameData>
         set => PerEngine.Value.UserData = value;
     }
 
+    /// <summary>
+    /// The damage the last load found in the data file, or null: the player is told, and while the damaged file
+    /// could not be kept aside (<see cref="DataFileDamage.CannotSave"/>) nothing is saved over it.
+    /// </summary>
+    public static DataFileDamage? LoadDamage => PerEngine.ValueOrNull?.Damage;
+
     /// <summary>Raised after each load.</summary>
     public static event Action? OnLoaded
     {
@@ -90,7 +96,9 @@ public sealed class DataManager : DataManagerBase<GameData>
         GameConfig = new GameConfig();
         UserData = new UserData();
         var manager = instance;
-        var loaded = manager is null ? FileData.Load<GameData>(SAVEFILE) : ((DataManagerBase<GameData>)manager).Load();
+        var loaded = FileData.Load<GameData>(SAVEFILE, out var damage);
+        // A damage seen once stays known for the process: a second load finds the file already kept aside.
+        if (damage != null) PerEngine.Value.Damage = damage;
         if (loaded is not null)
         {
             if (manager is not null) manager.gameData = loaded;
@@ -109,6 +117,11 @@ public sealed class DataManager : DataManagerBase<GameData>
             Log.Error("DataManager NULL");
             return;
         }
+        if (LoadDamage is { CannotSave: true } damage)
+        {
+            Log.Error("[FileData] Save " + SAVEFILE + " refused: the damaged file could not be kept aside (" + damage.Reason + ").");
+            return;
+        }
         manager.gameData.gameConfig = GameConfig;
         manager.gameData.userData = UserData;
         manager.Save(manager.gameData);
@@ -120,5 +133,6 @@ public sealed class DataManager : DataManagerBase<GameData>
         public GameConfig GameConfig = new();
         public UserData UserData = new();
         public Action? Loaded;
+        public DataFileDamage? Damage;
     }
 }

@@ -41,10 +41,20 @@ public static class FileData
     }
 
     /// <summary>The stored record, or null when the file is missing (a warning) or cannot be read (an error).</summary>
-    public static T? Load<T>(string fileName) where T : class, IDataFileRecord<T> => Load(T.FileKind, fileName);
+    public static T? Load<T>(string fileName) where T : class, IDataFileRecord<T> => Load(T.FileKind, fileName, out _);
 
-    public static T? Load<T>(ObjectFileKind<T> kind, string fileName) where T : class
+    public static T? Load<T>(ObjectFileKind<T> kind, string fileName) where T : class => Load(kind, fileName, out _);
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/>; <paramref name="damage"/> tells whether the file was there but could not be
+    /// read, and where it was kept aside (no copy: it could not be moved, and fresh records must not be saved over it).
+    /// </summary>
+    public static T? Load<T>(string fileName, out DataFileDamage? damage) where T : class, IDataFileRecord<T> =>
+        Load(T.FileKind, fileName, out damage);
+
+    public static T? Load<T>(ObjectFileKind<T> kind, string fileName, out DataFileDamage? damage) where T : class
     {
+        damage = null;
         string path;
         try
         {
@@ -70,15 +80,17 @@ public static class FileData
         catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
         {
             Log.Error("[LoadData] Error " + fileName + ": " + e.Message);
-            KeepAside(fileName, path);
+            damage = new DataFileDamage(e.Message, KeepAside(fileName, path));
             return null;
         }
     }
 
-    private static void KeepAside(string fileName, string path)
+    private static string? KeepAside(string fileName, string path)
     {
         var copy = DamagedFiles.MoveAside(path);
         if (copy != null) Log.Warning("[LoadData] " + fileName + " kept as " + copy + "; fresh records take its place.");
+        else Log.Error("[LoadData] " + fileName + " could not be kept aside; it is not saved over.");
+        return copy;
     }
 
     /// <summary>Deletes the data file if it exists; a failure is logged.</summary>

@@ -1,0 +1,55 @@
+using System.Collections;
+using Base.Data;
+using Vortelin.Engine;
+
+namespace Vortelin.Play;
+
+/// <summary>
+/// The start-up's steps after the data file, in their fixed order: stored replays and custom levels, the remote
+/// configuration's defaults, the analytics check, the advertisements and the app-open advertisement, the remote
+/// configuration, then the session count. Runs on the node that survives scene changes, so a scene reloaded
+/// meanwhile does not cut it short; removes itself when done.
+/// </summary>
+public sealed class AppStartupRoutine : Component
+{
+    private const float AppOpenAdPoll = 0.25f;
+
+    internal AppStartupServices Services = new();
+    internal bool PlayersOwn;
+    internal Action? Finished;
+
+    protected override void Start() => StartRoutine(Steps());
+
+    private IEnumerator Steps()
+    {
+        try
+        {
+            Services.ReadStoredRunsAndLevels();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error("Start-up: the stored replays and custom levels could not be read: " + e.Message);
+        }
+        var config = DataManager.GameConfig;
+        Services.SetRemoteDefaults(RemoteDefaults(config));
+        yield return Services.CheckAnalytics(AppStartupServices.ServiceTimeout);
+        Services.StartAds();
+        yield return Services.WaitForAppOpenAd(config.timeToWaitOpenAd, AppStartupServices.AppOpenPlacement);
+        yield return Services.FetchRemoteConfig(AppStartupServices.RemoteCacheExpiry, AppStartupServices.ServiceTimeout, config);
+        while (Services.AppOpenAdShowing) yield return Wait.RealSeconds(AppOpenAdPoll);
+        if (PlayersOwn) DataCounters.CountSession();
+        Finished?.Invoke();
+        Destroy(this);
+    }
+
+    /// <summary>The six values the remote configuration may override, each with the configuration's current value.</summary>
+    public static IReadOnlyDictionary<string, object> RemoteDefaults(GameConfig config) => new Dictionary<string, object>
+    {
+        ["playAtFirstTime"] = config.playAtFirstTime,
+        ["playAtFirstTimeLevel"] = config.playAtFirstTimeLevel,
+        ["timePlayToShowAd"] = config.timePlayToShowAd,
+        ["timePlayToShowAdRecuce"] = config.timePlayToShowAdRecuce,
+        ["timePlayToShowOpenAd"] = config.timePlayToShowOpenAd,
+        ["timeToWaitOpenAd"] = config.timeToWaitOpenAd,
+    };
+}
