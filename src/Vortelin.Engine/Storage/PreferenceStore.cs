@@ -34,6 +34,11 @@ public sealed class PreferenceStore
     /// <summary>The copies of damaged files kept aside at load.</summary>
     public IReadOnlyList<string> DamagedCopies => _damagedCopies;
 
+    /// <summary>How many times the store was written to its file since it was opened (what a frame wrote can be told).</summary>
+    public long SaveCount => Interlocked.Read(ref _saveCount);
+
+    private long _saveCount;
+
     public int Count
     {
         get
@@ -109,6 +114,7 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllBytes(FilePath, bytes);
+            Interlocked.Increment(ref _saveCount);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -88,7 +88,7 @@ public sealed class UserData
 
     // ------------------------------------------------------------------ statistics (plain integers)
 
-    // Built once: MaxSpeed is read every physics step of a run.
+    // Built once: statistics are read by name at every run's end.
     private static readonly string[] StatisticsKeys =
         Enum.GetNames<StatisticsName>().Select(n => StatisticsPrefix + n).ToArray();
 
@@ -108,7 +108,22 @@ public sealed class UserData
     /// <summary>Adds to a statistic, clamped into 0..int.MaxValue so it never goes negative or wraps.</summary>
     public void AddStatistics(StatisticsName statName, int value)
     {
+        AddStatisticsUnsaved(statName, value);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>As <see cref="AddStatistics"/> in memory; the caller saves the store once for several statistics.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
+    internal void AddStatisticsUnsaved(StatisticsName statName, int value)
+    {
         long sum = (long)GetStatistics(statName) + value;
-        SetStatistics(statName, (int)Math.Clamp(sum, 0L, int.MaxValue));
+        PlayerPrefs.SetInt(StatisticsKey(statName), (int)Math.Clamp(sum, 0L, int.MaxValue));
+    }
+
+    /// <summary>Raises a statistic to <paramref name="value"/> when higher, in memory; the caller saves the store.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = RecordApi)]
+    internal void RaiseStatisticsUnsaved(StatisticsName statName, int value)
+    {
+        if (value > GetStatistics(statName)) PlayerPrefs.SetInt(StatisticsKey(statName), value);
     }
 }

@@ -42,6 +42,11 @@ public class Game : Component
     /// </summary>
     public bool KeepsPlayerRecords = true;
 
+    /// <summary>What this scene writes into the player's records, at launch, at the run's end and at the scene's end.</summary>
+    public RunRecords Records => _records ??= new RunRecords(this);
+
+    private RunRecords? _records;
+
     /// <summary>Raised at launch; timed hazards arm on it.</summary>
     public event Action? StartDismount;
 
@@ -54,9 +59,13 @@ public class Game : Component
 
     protected override void OnDestroy()
     {
+        Records.SceneEnded();
         var live = PerEngine.For(this);
         if (live.Controller == this) live.Controller = null;
     }
+
+    // Quitting ends the scene too; the store is saved after this, on the same quit path.
+    protected override void OnApplicationQuit() => Records.SceneEnded();
 
     /// <summary>Tells every subscriber that the run has been launched.</summary>
     public void RaiseStartDismount() => StartDismount?.Invoke();

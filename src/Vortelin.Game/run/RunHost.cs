@@ -38,12 +38,13 @@ internal sealed class RunHost : IRunHost
         App.UserData.GoalValue.Add(amount);
     }
 
+    // Called from the physics step: memory only; the top speed is written when the run or the scene ends.
     public void ReachSpeed(int speed)
     {
-        var game = Game.Instanse;
-        if (game is not { KeepsPlayerRecords: true, IsCustomLevel: false }) return;
-        var user = App.UserData;
-        if (speed > user.GetStatistics(StatisticsName.MaxSpeed)) user.SetStatistics(StatisticsName.MaxSpeed, speed);
-        if (game.Goal?.Type == GoalType.Velocity && speed > user.GoalValue.Value) user.GoalValue.Set(speed);
+        if (Game.Instanse is not { } game) return;
+        game.Records.ReachSpeed(speed);
+        if (game is not { KeepsPlayerRecords: true, IsCustomLevel: false } || game.Goal?.Type != GoalType.Velocity) return;
+        var goal = App.UserData.GoalValue;
+        if (speed > goal.Value) goal.Set(speed);
     }
 }

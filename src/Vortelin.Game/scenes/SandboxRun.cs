@@ -118,6 +118,7 @@ public class SandboxRun : Component
         doll.StartSimulate(Settings.Power);
         if (vehicleActive) vehicle!.StartSimulate(Settings.Power, false);
         Game.RaiseStartDismount();
+        Game.Records.Launched();
         _bodies.Clear();
         Game.Node.GetComponentsInChildren(_bodies);
     }
@@ -200,6 +201,7 @@ public class SandboxRun : Component
         {
             foreach (var (kind, points) in panel.Scores) scores[kind.ToString()] = points;
         }
+        Game.Records.Ended(doll, Game.Vehicle, panel?.Score ?? 0);
         var runs = PerEngine.For(this);
         if (panel != null && panel.BestScore > runs.Best) runs.Best = panel.BestScore;
         Report = new SandboxReport
