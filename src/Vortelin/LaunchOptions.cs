@@ -53,6 +53,9 @@ public sealed class LaunchOptions
 
     public string? ContactSheet { get; private set; }
 
+    /// <summary>Hidden: save the preferences and the data file in a loop until killed (the kill test).</summary>
+    public bool SaveLoop { get; private set; }
+
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -126,6 +129,9 @@ public sealed class LaunchOptions
                 case "--contact-sheet":
                     options.ContactSheet = Value();
                     if (string.IsNullOrWhiteSpace(options.ContactSheet)) return Fail("--contact-sheet needs a folder.", out error);
+                    break;
+                case Vortelin.SaveLoop.Option:
+                    options.SaveLoop = true;
                     break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);

@@ -26,6 +26,7 @@ public static class Program
             return 2;
         }
         var engineOptions = Launch.Prepare(options);
+        if (options.SaveLoop) return SaveLoop.Run(engineOptions);
         if (options.ContactSheet != null) return ContactSheet.Run(options, engineOptions);
         return options.Headless ? HeadlessRunner.Run(options, engineOptions) : DesktopHost.Run(options, engineOptions);
     }

@@ -125,4 +125,34 @@ public class HeadlessRunTests
             Directory.Delete(dir, recursive: true);
         }
     }
+    [Fact]
+    public async Task A_stop_signal_in_the_sandbox_saves_the_data_file_on_the_same_quit_path()
+    {
+        var dir = Directory.CreateTempSubdirectory("vortelin-signal-data-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            string[] arguments = [Path.Combine(AppContext.BaseDirectory, "Vortelin.dll"), "--headless", "--data-dir", dir,
+                "--scene", "Sandbox", "--frames", "10000000"];
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            start.Environment.Remove("DISPLAY");
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            Assert.True(await GameLog.WaitFor(() => GameLog.Text(dir).Contains("Headless run started"), TimeSpan.FromSeconds(60)), "the game did not start");
+            var dataFile = Path.Combine(new StoragePaths(dir).PersistentDataPath, Application.Identifier + Base.Data.FileData.Extension);
+            Assert.False(File.Exists(dataFile)); // so the file below is the quit's
+
+            GameLog.Signal(process.Id, "TERM");
+
+            Assert.True(process.WaitForExit(30_000), "the game did not stop");
+            Assert.True(process.ExitCode == 143, await output + await errors);
+            Assert.Contains("[FileData] Save Done", GameLog.Text(dir));
+            Assert.NotNull(Base.Data.GameData.FileKind.Load(dataFile));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
