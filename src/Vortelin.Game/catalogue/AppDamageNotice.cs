@@ -25,7 +25,12 @@ public sealed class AppDamageNotice : Component
 
     private const float FadeSeconds = 0.5f;
     private const int SortOrder = 100;
-    private static readonly Vector2 PlateSize = new(1320, 190);
+    private const float TextSize = 38f;
+
+    // Wide enough for each sentence on its own line in both languages; below the top corners, where screens keep
+    // their score and buttons.
+    private static readonly Vector2 PlateSize = new(1300, 170);
+    private static readonly Vector2 PlateOffset = new(0, -240);
 
     /// <summary>The key of the text shown.</summary>
     public string Key { get; private set; } = string.Empty;
@@ -54,8 +59,8 @@ public sealed class AppDamageNotice : Component
         var plate = UIFactory.CreatePanel(canvas.Node, "Plate", PlateSize, UITheme.Panel);
         plate.OutlineColor = UITheme.Outline;
         plate.OutlineThickness = 4f;
-        plate.RectTransform.Place(new Vector2(0.5f, 1f), PlateSize, new Vector2(0, -40));
-        var text = UIFactory.CreateText(plate.Node, "Text", Sl.GetValue(key), UITheme.BodyTextSize, TextAlignment.MiddleCenter, UITheme.Text);
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), PlateSize, PlateOffset);
+        var text = UIFactory.CreateText(plate.Node, "Text", Sl.GetValue(key), TextSize, TextAlignment.MiddleCenter, UITheme.Text);
         text.RectTransform.Stretch(40, 20, 40, 20);
         var notice = canvas.Node.AddComponent<AppDamageNotice>();
         notice.Key = key;
