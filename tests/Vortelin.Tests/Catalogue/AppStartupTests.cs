@@ -72,6 +72,7 @@ public sealed class AppStartupTests : IDisposable
         { "folder for preferences", AppDamageNotice.CannotSaveKey },
         { "bad data file", AppDamageNotice.RecoveredKey },
         { "folder for preferences and bad data file", AppDamageNotice.CannotSaveKey },
+        { "folder for the data file", AppDamageNotice.CannotSaveKey },
     };
 
     [Theory]
@@ -80,8 +81,9 @@ public sealed class AppStartupTests : IDisposable
     {
         if (damage.Contains("bad entry")) File.WriteAllText(_state.PreferencesPath, """{"version": 1, "values": {"Bad": {"type": "int", "value": null}, "Ok": {"type": "int", "value": 7}}}""");
         if (damage.Contains("not json")) File.WriteAllText(_state.PreferencesPath, "\u0001\u0002 not json");
-        if (damage.Contains("folder")) Directory.CreateDirectory(_state.PreferencesPath);
-        if (damage.Contains("data file"))
+        if (damage.Contains("folder for preferences")) Directory.CreateDirectory(_state.PreferencesPath);
+        if (damage.Contains("folder for the data file")) Directory.CreateDirectory(DataFilePath);
+        if (damage.Contains("bad data file"))
         {
             Directory.CreateDirectory(DataPaths.PersistentDataPath);
             File.WriteAllBytes(DataFilePath, [1, 2, 3, 4]);
@@ -103,6 +105,10 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(Sl.GetValue("ru", key), notice.Message);
         Assert.Contains("прогресс", notice.Message, StringComparison.OrdinalIgnoreCase);
         Assert.True(AppStartup.IsComplete); // the game goes on
+        _state.Engine.Quit(); // and its quit writes over nothing it could not read
+        if (damage.Contains("bad data file") && key == AppDamageNotice.RecoveredKey)
+            Assert.Single(Directory.GetFiles(DataPaths.PersistentDataPath, "*.gd.bad*"));
+        if (damage.Contains("folder for the data file")) Assert.True(Directory.Exists(DataFilePath));
     }
 
     [Fact]

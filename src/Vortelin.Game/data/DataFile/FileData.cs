@@ -66,6 +66,13 @@ public static class FileData
             return null;
         }
         AtomicFile.RemoveLeftovers(path);
+        if (Directory.Exists(path))
+        {
+            // Nothing to read, and every save would fail against it: the player must be told it cannot be saved.
+            Log.Error("[LoadData] Error " + fileName + ": a folder stands in its place; fresh records are kept in memory only.");
+            damage = new DataFileDamage("a folder stands in its place", null);
+            return null;
+        }
         if (!File.Exists(path))
         {
             Log.Warning("[LoadData] Error " + fileName + " NOT found");
