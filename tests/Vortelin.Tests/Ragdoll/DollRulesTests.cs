@@ -257,18 +257,18 @@ public sealed class DollRulesTests : IDisposable
     }
 
     [Fact]
-    public void The_speed_record_keeps_the_fastest_doubled_speed_outside_custom_levels()
+    public void The_run_keeps_the_fastest_doubled_speed_in_memory_and_the_step_writes_no_record()
     {
         var game = _s.AddGame();
         var doll = Launched(new Vector3(0f, 50f, 0f), gravity: false);
         doll.GetPart("spine1")!.Body!.Velocity = new Vector3(10.2f, 0f, 0f);
         _s.Steps(1);
-        int record = App.UserData.GetStatistics(StatisticsName.MaxSpeed);
-        Assert.InRange(record, 15, 21);
-        game.IsCustomLevel = true;
-        doll.GetPart("spine1")!.Body!.Velocity = new Vector3(40f, 0f, 0f);
+        int fastest = game.Records.MaxSpeed;
+        Assert.InRange(fastest, 15, 21);
+        Assert.Equal(0, App.UserData.GetStatistics(StatisticsName.MaxSpeed)); // written at the run's end, not here
+        doll.GetPart("spine1")!.Body!.Velocity = new Vector3(1f, 0f, 0f);
         _s.Steps(1);
-        Assert.Equal(record, App.UserData.GetStatistics(StatisticsName.MaxSpeed));
+        Assert.Equal(fastest, game.Records.MaxSpeed);
     }
 
     [Fact]
