@@ -237,4 +237,29 @@ public class WindowQuitTests
             Directory.Delete(dir, recursive: true);
         }
     }
+    [WindowFact]
+    public async Task SIGTERM_in_the_window_sandbox_saves_the_data_file_on_the_same_quit_path()
+    {
+        var dir = Directory.CreateTempSubdirectory("vortelin-window-data-").FullName;
+        try
+        {
+            using var launcher = WindowTestEnvironment.Start(["--data-dir", dir, "--scene", "Sandbox"]);
+            var output = launcher.StandardOutput.ReadToEndAsync();
+            var errors = launcher.StandardError.ReadToEndAsync();
+            Assert.True(await GameLog.WaitFor(() => GameLog.Text(dir).Contains("Window run started"), TimeSpan.FromSeconds(120)), "the game did not start");
+            var dataFile = Path.Combine(new StoragePaths(dir).PersistentDataPath, Application.Identifier + Base.Data.FileData.Extension);
+            Assert.False(File.Exists(dataFile)); // so the file below is the quit's
+            int game = GameLog.GameProcessUsing(dir) ?? throw new InvalidOperationException("the game's process was not found");
+
+            GameLog.Signal(game, "TERM");
+
+            Assert.True(launcher.WaitForExit(60_000), "the game did not stop");
+            Assert.True(launcher.ExitCode == 143, await output + await errors);
+            Assert.NotNull(Base.Data.GameData.FileKind.Load(dataFile));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
