@@ -44,7 +44,9 @@ public static class AppStartup
         var services = ServicesNode(scene.Engine);
         // The file is read here, at once, not at the manager's first frame: the session counted below must not be
         // undone by a later load.
-        var data = services.GetComponent<DataManager>() ?? AddDataManager(services);
+        // A store in memory is a tool's: the data file then stays in memory as well.
+        bool keepsFiles = scene.Engine.Preferences.FilePath != null;
+        var data = services.GetComponent<DataManager>() ?? AddDataManager(services, keepsFiles);
         if (data.IsAlive) DataManager.Init();
         if (services.GetComponent<GameStateManager>() == null) services.AddComponent<GameStateManager>();
 
@@ -59,10 +61,11 @@ public static class AppStartup
     /// <summary>Real seconds since the app started (the engine's unscaled clock at <see cref="Run"/>).</summary>
     public static float AppStartTime => PerEngine.ValueOrNull?.AppStartTime ?? 0f;
 
-    private static DataManager AddDataManager(Node services)
+    private static DataManager AddDataManager(Node services, bool keepsFile)
     {
         var manager = services.AddComponent<DataManager>();
         manager.loadOnStart = false;
+        manager.keepsFile = keepsFile;
         return manager;
     }
 

@@ -50,6 +50,24 @@ public sealed class SandboxRecordsTests : IDisposable
         Assert.Same(_state.Store, given.Preferences); // a store the caller gives is the one used
     }
 
+    [Fact]
+    public void A_session_given_no_store_neither_reads_moves_nor_writes_the_players_data_file()
+    {
+        // The player's data file, damaged: a start that read it would move it aside, a quit would write a new one.
+        var dataFile = Path.Combine(new Vortelin.Engine.StoragePaths(_state.Folder).PersistentDataPath,
+            Vortelin.Engine.Application.Identifier + Base.Data.FileData.Extension);
+        Directory.CreateDirectory(Path.GetDirectoryName(dataFile)!);
+        File.WriteAllBytes(dataFile, [1, 2, 3]);
+
+        var session = new SandboxSession(new SandboxSettings { Seed = 3 }, options: _state.Options with { Preferences = null });
+        using var engine = session.Engine;
+        session.RunToEnd();
+        engine.Quit();
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(dataFile));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(dataFile)!));
+    }
+
     /// <summary>The store as the next start of the game would read it.</summary>
     private string StoreFile()
     {

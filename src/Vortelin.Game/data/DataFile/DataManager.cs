@@ -14,6 +14,12 @@ public sealed class DataManager : DataManagerBase<GameData>
     /// <summary>The record written to the file; replaced by a loaded one.</summary>
     public GameData gameData = new();
 
+    /// <summary>
+    /// False for a tool's engine whose preferences live in memory only: the records stay in memory too, so a tool
+    /// never reads, moves aside or writes the player's data file.
+    /// </summary>
+    public bool keepsFile = true;
+
     // Per engine: each engine has its own data folder, and so its own data file and records.
     private static readonly EngineLocal<Records> PerEngine = new(static () => new Records());
 
@@ -96,6 +102,11 @@ public sealed class DataManager : DataManagerBase<GameData>
         GameConfig = new GameConfig();
         UserData = new UserData();
         var manager = instance;
+        if (manager is { keepsFile: false })
+        {
+            PerEngine.Value.Loaded?.Invoke();
+            return;
+        }
         var loaded = FileData.Load<GameData>(SAVEFILE, out var damage);
         // A damage seen once stays known for the process: a second load finds the file already kept aside.
         if (damage != null) PerEngine.Value.Damage = damage;
@@ -117,6 +128,7 @@ public sealed class DataManager : DataManagerBase<GameData>
             Log.Error("DataManager NULL");
             return;
         }
+        if (!manager.keepsFile) return;
         if (LoadDamage is { CannotSave: true } damage)
         {
             Log.Error("[FileData] Save " + SAVEFILE + " refused: the damaged file could not be kept aside (" + damage.Reason + ").");
