@@ -55,8 +55,18 @@ public static class AppStartup
         var routine = services.AddComponent<AppStartupRoutine>();
         routine.Services = started.Services;
         routine.PlayersOwn = playersOwn;
-        routine.Finished = () => started.Complete = true;
+        routine.Finished = first =>
+        {
+            started.FirstScene = first;
+            started.Complete = true;
+        };
     }
+
+    /// <summary>
+    /// Where the player's start goes once complete (the start-up scene loads it); null for a tool's start or before
+    /// the end.
+    /// </summary>
+    public static AppFirstScene? FirstScene => PerEngine.ValueOrNull?.FirstScene;
 
     /// <summary>Real seconds since the app started (the engine's unscaled clock at <see cref="Run"/>).</summary>
     public static float AppStartTime => PerEngine.ValueOrNull?.AppStartTime ?? 0f;
@@ -83,6 +93,7 @@ public static class AppStartup
         public bool Begun;
         public bool Complete;
         public float AppStartTime;
+        public AppFirstScene? FirstScene;
         public AppStartupServices Services = new();
     }
 }

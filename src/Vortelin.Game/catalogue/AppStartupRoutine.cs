@@ -7,7 +7,7 @@ namespace Vortelin.Play;
 /// <summary>
 /// The start-up's steps after the data file, in their fixed order: stored replays and custom levels, the remote
 /// configuration's defaults, the analytics check, the advertisements and the app-open advertisement, the remote
-/// configuration, then the session count. Runs on the node that survives scene changes, so a scene reloaded
+/// configuration, then the session count and the choice of the first scene. Runs on the node that survives scene changes, so a scene reloaded
 /// meanwhile does not cut it short; removes itself when done.
 /// </summary>
 public sealed class AppStartupRoutine : Component
@@ -16,7 +16,7 @@ public sealed class AppStartupRoutine : Component
 
     internal AppStartupServices Services = new();
     internal bool PlayersOwn;
-    internal Action? Finished;
+    internal Action<AppFirstScene?>? Finished;
 
     protected override void Start() => StartRoutine(Steps());
 
@@ -37,8 +37,18 @@ public sealed class AppStartupRoutine : Component
         yield return Services.WaitForAppOpenAd(config.timeToWaitOpenAd, AppStartupServices.AppOpenPlacement);
         yield return Services.FetchRemoteConfig(AppStartupServices.RemoteCacheExpiry, AppStartupServices.ServiceTimeout, config);
         while (Services.AppOpenAdShowing) yield return Wait.RealSeconds(AppOpenAdPoll);
-        if (PlayersOwn) DataCounters.CountSession();
-        Finished?.Invoke();
+        AppFirstScene? first = null;
+        if (PlayersOwn)
+        {
+            DataCounters.CountSession();
+            first = AppFirstScene.Choose(DataManager.GameConfig, DataManager.UserData.session, App.LevelNames);
+            if (first.Value.LevelName is { } level)
+            {
+                App.CurrentLevelName = level;
+                App.CustomLevel = null;
+            }
+        }
+        Finished?.Invoke(first);
         Destroy(this);
     }
 

@@ -54,6 +54,31 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(2, DataManager.UserData.session);
     }
 
+    [Theory]
+    [InlineData(true, 1, "Pinball", "Game", "Pinball")]
+    [InlineData(true, 1, "No Such Level", "Game", "Simple Stairs")] // the first catalogue level
+    [InlineData(true, 2, "Pinball", "Menu", null)]
+    [InlineData(false, 1, "Pinball", "Menu", null)]
+    public void The_first_session_goes_straight_into_a_level_when_the_configuration_asks(bool playAtFirstTime, int session,
+        string level, string scene, string? expectedLevel)
+    {
+        var config = new GameConfig { playAtFirstTime = playAtFirstTime, playAtFirstTimeLevel = level };
+        Assert.Equal(new AppFirstScene(scene, expectedLevel), AppFirstScene.Choose(config, session, ["Simple Stairs", "Pinball"]));
+        Assert.Equal(new AppFirstScene("Menu", null), AppFirstScene.Choose(config, session, []));
+    }
+
+    [Fact]
+    public void The_very_first_start_opens_simple_stairs_and_the_second_the_menu()
+    {
+        StartIn(_state.Engine, playersOwn: true);
+        Assert.Equal(new AppFirstScene(AppFirstScene.Game, "Simple Stairs"), AppStartup.FirstScene);
+        Assert.Equal("Simple Stairs", App.CurrentLevelName);
+        _state.Engine.Quit();
+
+        StartIn(_state.StartEngine(), playersOwn: true);
+        Assert.Equal(new AppFirstScene(AppFirstScene.Menu, null), AppStartup.FirstScene);
+    }
+
     [Fact]
     public void A_tool_start_counts_no_session_but_still_saves_the_data_file_on_quit()
     {
@@ -105,6 +130,7 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(Sl.GetValue("ru", key), notice.Message);
         Assert.Contains("прогресс", notice.Message, StringComparison.OrdinalIgnoreCase);
         Assert.True(AppStartup.IsComplete); // the game goes on
+        if (damage == "bad entry") Assert.Equal(7, _state.Store.GetInt("Ok")); // every good entry is kept
         _state.Engine.Quit(); // and its quit writes over nothing it could not read
         if (damage.Contains("bad data file") && key == AppDamageNotice.RecoveredKey)
             Assert.Single(Directory.GetFiles(DataPaths.PersistentDataPath, "*.gd.bad*"));
