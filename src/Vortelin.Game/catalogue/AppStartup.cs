@@ -29,8 +29,8 @@ public static class AppStartup
 
     /// <summary>
     /// Starts the app in <paramref name="scene"/>'s engine, unless it has started already. <paramref name="playersOwn"/>
-    /// is false for a test ground or a tool: everything starts the same, but the session is not counted, since it is
-    /// not the player's.
+    /// is false for a test ground or a tool: everything starts the same, but the session is not counted and no first
+    /// scene is chosen, since the start is not the player's.
     /// </summary>
     public static void Run(Scene scene, bool playersOwn)
     {
@@ -42,9 +42,8 @@ public static class AppStartup
 
         App.Init();
         var services = ServicesNode(scene.Engine);
-        // The file is read here, at once, not at the manager's first frame: the session counted below must not be
-        // undone by a later load.
-        // A store in memory is a tool's: the data file then stays in memory as well.
+        // The file is read here, at once, not at the manager's first frame: the session counted later must not be
+        // undone by a second load. A store in memory is a tool's: the data-layer records then stay in memory too.
         bool keepsFiles = scene.Engine.Preferences.FilePath != null;
         var data = services.GetComponent<DataManager>() ?? AddDataManager(services, keepsFiles);
         if (data.IsAlive) DataManager.Init();
@@ -82,10 +81,7 @@ public static class AppStartup
     private static Node ServicesNode(GameEngine engine)
     {
         var persistent = engine.SceneManager.Persistent;
-        var node = persistent.Find(ServicesNodeName);
-        if (node != null) return node;
-        node = persistent.CreateNode(ServicesNodeName);
-        return node;
+        return persistent.Find(ServicesNodeName) ?? persistent.CreateNode(ServicesNodeName);
     }
 
     private sealed class Started

@@ -79,6 +79,54 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(new AppFirstScene(AppFirstScene.Menu, null), AppStartup.FirstScene);
     }
 
+    /// <summary>Services that note each step and take a second over each wait, as the network ones would.</summary>
+    private sealed class NotingServices : AppStartupServices
+    {
+        public List<string> Steps { get; } = new();
+
+        public override void ReadStoredRunsAndLevels() => Steps.Add("stored runs");
+
+        public override void SetRemoteDefaults(IReadOnlyDictionary<string, object> defaults) =>
+            Steps.Add("defaults " + string.Join(",", defaults.Keys));
+
+        public override System.Collections.IEnumerator CheckAnalytics(float timeout) => Waited("analytics " + timeout);
+
+        public override void StartAds() => Steps.Add("ads");
+
+        public override System.Collections.IEnumerator WaitForAppOpenAd(float seconds, string placement) =>
+            Waited($"app-open {seconds} {placement}");
+
+        public override System.Collections.IEnumerator FetchRemoteConfig(TimeSpan cacheExpiry, float timeout, GameConfig config) =>
+            Waited($"fetch {cacheExpiry.TotalHours}h {timeout}");
+
+        private System.Collections.IEnumerator Waited(string step)
+        {
+            Steps.Add(step);
+            yield return Wait.RealSeconds(1f);
+            Steps.Add("session " + DataManager.UserData.session);
+        }
+    }
+
+    [Fact]
+    public void The_services_steps_run_in_their_order_and_the_session_is_counted_after_the_last()
+    {
+        var services = new NotingServices();
+        AppStartup.Services = services;
+        StartIn(_state.Engine, playersOwn: true);
+        Assert.False(AppStartup.IsComplete);
+
+        new HeadlessHost(_state.Engine).RunSeconds(4f);
+
+        Assert.Equal(
+        [
+            "stored runs",
+            "defaults playAtFirstTime,playAtFirstTimeLevel,timePlayToShowAd,timePlayToShowAdRecuce,timePlayToShowOpenAd,timeToWaitOpenAd",
+            "analytics 2.5", "session 0", "ads", "app-open 5 app_open", "session 0", "fetch 6h 2.5", "session 0",
+        ], services.Steps);
+        Assert.True(AppStartup.IsComplete);
+        Assert.Equal(1, DataManager.UserData.session);
+    }
+
     [Fact]
     public void A_tool_start_counts_no_session_but_still_saves_the_data_file_on_quit()
     {
