@@ -18,6 +18,11 @@ public static class RemoteConfigFile
     {
         try
         {
+            if (Directory.Exists(path))
+            {
+                Log.Warning($"[RemoteConfigServer] {path} is a folder; serving nothing");
+                return null;
+            }
             if (!File.Exists(path)) return null;
             using var document = JsonDocument.Parse(File.ReadAllBytes(path));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
