@@ -147,6 +147,14 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_server_file_saved_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(ServerFile, [0xEF, 0xBB, 0xBF, .. "{ \"timePlayToShowAd\": 20 }"u8.ToArray()]);
+        Fetch();
+        Assert.Equal(20, FirebaseManager.RemoteGetValueInt("timePlayToShowAd"));
+    }
+
+    [Fact]
     public void Null_and_nested_server_values_are_left_out_or_given_as_text()
     {
         File.WriteAllText(ServerFile, """{ "timePlayToShowAd": null, "nested": { "a": 1 } }""");

@@ -24,7 +24,7 @@ public static class RemoteConfigFile
                 return null;
             }
             if (!File.Exists(path)) return null;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(JsonBytes.WithoutByteOrderMark(File.ReadAllBytes(path)));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"[RemoteConfigServer] {path} holds no JSON object; serving nothing");

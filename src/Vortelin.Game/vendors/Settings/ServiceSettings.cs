@@ -46,8 +46,9 @@ public sealed class ServiceSettings
     {
         try
         {
+            if (Directory.Exists(path)) throw new IOException("a folder is in its place");
             if (!File.Exists(path)) return new ServiceSettings();
-            var settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllBytes(path), Json);
+            var settings = JsonSerializer.Deserialize<ServiceSettings>(JsonBytes.WithoutByteOrderMark(File.ReadAllBytes(path)).Span, Json);
             if (settings is null || !settings.IsSound()) throw new JsonException("values out of range");
             return settings;
         }
