@@ -14,6 +14,8 @@ public sealed partial class LaunchOptions
           --remote-config FILE   the remote configuration's values (JSON; default remote_config.json under the
                                  data folder; no file: no server)
           --push "TITLE|BODY"    deliver a push message once the game listens
+          --store-declines       the store declines every payment
+          --store-reports-twice  the store reports each completed purchase twice
         """;
 
     public static string FullUsage => Usage + ServicesUsage;
@@ -25,6 +27,10 @@ public sealed partial class LaunchOptions
     public string? RemoteConfig { get; private set; }
 
     public string? PushMessage { get; private set; }
+
+    public bool StoreDeclines { get; private set; }
+
+    public bool StoreReportsTwice { get; private set; }
 
     /// <summary>True when <paramref name="arg"/> is a services option and was read, false when it is none, null on a mistake.</summary>
     private bool? ParseServiceOption(string arg, Func<string?> value, out string? error)
@@ -56,6 +62,12 @@ public sealed partial class LaunchOptions
                 PushMessage = value();
                 if (string.IsNullOrWhiteSpace(PushMessage)) error = "--push needs a message text.";
                 break;
+            case "--store-declines":
+                StoreDeclines = true;
+                break;
+            case "--store-reports-twice":
+                StoreReportsTwice = true;
+                break;
             default:
                 return false;
         }
@@ -68,5 +80,7 @@ public sealed partial class LaunchOptions
         RemoteFetch = RemoteFetch ?? fromFile.RemoteFetch,
         RemoteFetchDelay = RemoteFetchDelay ?? fromFile.RemoteFetchDelay,
         RemoteConfigFile = RemoteConfig != null ? Path.GetFullPath(RemoteConfig) : fromFile.RemoteConfigFile,
+        StoreDeclines = StoreDeclines || fromFile.StoreDeclines,
+        StoreReportsTwice = StoreReportsTwice || fromFile.StoreReportsTwice,
     };
 }

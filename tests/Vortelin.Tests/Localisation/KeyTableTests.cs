@@ -31,7 +31,8 @@ public sealed class KeyTableTests : IDisposable
         "Fitball|Jeep|Sportbike|Sportcar|Truck|Rocket|Rocketcar|Rocketbike|Brick Wall|Cinder Brick Wall|Small Ramp|" +
         "Medium Ramp|Big Ramp|Steam|Arrow Turrel|Bomb Turrel|Sticky Bomb Turrel|Rocket Turrel|Saw|Speed Boost|TNT Wall|" +
         "Simple|Big|Zombie|Big Zombie|Spider|Iron|Bat|Speedster|Deadpull|BlackDeath|Block|Fan|Ball|Piston|Pendulum|" +
-        "NPoints|NTimes|NFlips|NSeconds|NVehicleParts|NParts|NMeters";
+        "NPoints|NTimes|NFlips|NSeconds|NVehicleParts|NParts|NMeters|COIN STORE|NotEnoughCoins|Purchased|" +
+        "CONFIRM PURCHASE|BuyProductDialog|TestStoreNote|BUY|PurchaseFailed|NCoins";
 
     // Keys whose English text is not the key itself.
     private static readonly Dictionary<string, string> EnglishOwnText = new()
@@ -61,6 +62,11 @@ public sealed class KeyTableTests : IDisposable
         ["Sticky Bomb Turrel"] = "Sticky Bomb Turret",
         ["Rocket Turrel"] = "Rocket Turret",
         ["BlackDeath"] = "Black Death",
+        ["NotEnoughCoins"] = "Not enough coins? Get more!",
+        ["BuyProductDialog"] = "Buy {0} for {1}?",
+        ["TestStoreNote"] = "Test store: no money is charged",
+        ["PurchaseFailed"] = "The purchase did not go through",
+        ["NCoins"] = "coins,coin",
     };
 
     /// <summary>Texts that read the same in both languages by choice: the title stays in Latin letters.</summary>
@@ -78,10 +84,10 @@ public sealed class KeyTableTests : IDisposable
     }
 
     [Fact]
-    public void Both_languages_hold_all_193_keys_in_table_order()
+    public void Both_languages_hold_all_202_keys_in_table_order()
     {
         var keys = AllKeys.Split('|');
-        Assert.Equal(193, keys.Length);
+        Assert.Equal(202, keys.Length);
         Assert.Equal(keys, English.GetKeys());
         Assert.Equal(keys, Russian.GetKeys());
     }
@@ -91,7 +97,7 @@ public sealed class KeyTableTests : IDisposable
     {
         foreach (var (key, text) in EnglishOwnText) Assert.Equal(text, English.GetValue(key));
         var identity = English.GetKeys().Where(k => English.GetValue(k) == k).ToList();
-        Assert.Equal(101, identity.Count);
+        Assert.Equal(105, identity.Count);
         Assert.Empty(identity.Intersect(EnglishOwnText.Keys));
         Assert.Contains("Stairs and Holes", identity);
         Assert.Contains("Pendulum", identity);

@@ -24,6 +24,12 @@ public sealed class ServiceSettings
     /// <summary>The server's file; a relative path is under the data root. Default "remote_config.json".</summary>
     public string RemoteConfigFile { get; set; } = Vendors.RemoteConfigFile.DefaultFileName;
 
+    /// <summary>The store declines every payment.</summary>
+    public bool StoreDeclines { get; set; }
+
+    /// <summary>The store reports each completed purchase twice, as stores sometimes do.</summary>
+    public bool StoreReportsTwice { get; set; }
+
     /// <summary>The current engine's settings.</summary>
     public static ServiceSettings Current
     {
