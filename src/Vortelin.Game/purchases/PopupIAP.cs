@@ -39,6 +39,7 @@ public sealed class PopupIAP : Component
     /// <summary>The pop-up (and the store's confirmation dialog) on their own canvases under <paramref name="parent"/>, hidden.</summary>
     public static PopupIAP Create(Node parent)
     {
+        StoreService.Current.Language = Sl.CurrentLanguage.Id;
         var canvas = UIFactory.CreateCanvas(parent, "Popup IAP", SortOrder);
         var popup = canvas.Node.AddComponent<PopupIAP>();
         popup.Build(canvas.Node);
@@ -85,7 +86,7 @@ public sealed class PopupIAP : Component
     public static string CoinText(int coins)
     {
         var format = (NumberFormatInfo)CultureInfo.InvariantCulture.NumberFormat.Clone();
-        if (Sl.CurrentLanguage.Id == "ru") format.NumberGroupSeparator = "\u00A0";
+        if (Sl.CurrentLanguage.Id == "ru") format.NumberGroupSeparator = " ";
         return coins.ToString("#,0", format);
     }
 
@@ -111,14 +112,15 @@ public sealed class PopupIAP : Component
             Buttons.Add(BuildCard(panel.Node, products[i], new Vector2(x, 10), i));
         }
 
-        FreeCoinsButton = UIFactory.CreateButton(panel.Node, "Free Coins", "", UITheme.Secondary, new Vector2(640, 110));
-        FreeCoinsButton.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(-190, 45));
+        FreeCoinsButton = UIFactory.CreateButton(panel.Node, "Free Coins", "", UITheme.Secondary, new Vector2(780, 110));
+        FreeCoinsButton.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(780, 110), new Vector2(-220, 45));
         FreeCoinsButton.Click += () => IAPManager.instance?.GetByAds(FreeCoinsButton.Node);
-        _freeLabel = FreeCoinsButton.Node.GetComponentInChildren<Text>();
+        _freeLabel = FreeCoinsButton.Node.GetComponentInChildren<Text>(includeInactive: true)!;
+        _freeLabel.FontSize = 44; // the Russian label is long
         BackButton = UIFactory.CreateButton(panel.Node, "Back", "", UITheme.PanelLight, new Vector2(380, 110));
-        BackButton.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(360, 45));
+        BackButton.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(400, 45));
         BackButton.Click += Hide;
-        _backLabel = BackButton.Node.GetComponentInChildren<Text>();
+        _backLabel = BackButton.Node.GetComponentInChildren<Text>(includeInactive: true);
 
         StoreService.Current.PurchaseFailed += OnPurchaseFailed;
         StoreLook.SetShown(root, false);
@@ -146,10 +148,10 @@ public sealed class PopupIAP : Component
         var node = card.Node;
         node.AddComponent<Button>();
 
-        StoreLook.CoinStack(node, new Vector2(0, 120), 120 + tier * 14);
-        var title = StoreLook.Label(node, "Title", "", 40, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(0, -5));
+        StoreLook.CoinStack(node, new Vector2(0, 95), 130, 3 + tier);
+        var title = StoreLook.Label(node, "Title", "", 40, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(0, -15));
         int amount = CoinPacks.CoinsOf(product.Id);
-        var coins = StoreLook.Label(node, "Coins", "", 36, new Vector2(0.5f, 0.5f), new Vector2(300, 50), new Vector2(0, -75), UITheme.Coin);
+        var coins = StoreLook.Label(node, "Coins", "", 36, new Vector2(0.5f, 0.5f), new Vector2(300, 50), new Vector2(0, -85), UITheme.Coin);
         _packTexts.Add((coins, amount));
         var pill = UIFactory.CreatePanel(node, "Price Tag", new Vector2(260, 86), UITheme.Primary, 43f);
         pill.OutlineColor = UITheme.Outline;
@@ -158,15 +160,13 @@ public sealed class PopupIAP : Component
         pill.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(260, 86), new Vector2(0, 30));
         var price = UIFactory.CreateText(pill.Node, "Price", "", 46);
 
-        // The store's button reads its product when it wakes: give it the product before the extent wakes.
-        node.SetActive(false);
+        // The pop-up is built hidden, so both wake with their product set when it is first shown.
         var store = node.AddComponent<IAPButton>();
         store.productId = product.Id;
         store.titleText = title;
         store.priceText = price;
         var extent = node.AddComponent<IAPButtonExtent>();
         extent.softCurrency = amount;
-        node.SetActive(true);
         return extent;
     }
 

@@ -36,21 +36,21 @@ public sealed class StoreDialog : Component
 
     private void Build(Node canvasNode)
     {
-        var (root, panel) = StoreLook.Modal(canvasNode, "Confirm", new Vector2(1100, 600));
+        var (root, panel) = StoreLook.Modal(canvasNode, "Confirm", new Vector2(1200, 600));
         _modal = root;
         var top = new Vector2(0.5f, 1f);
-        _title = StoreLook.Label(panel.Node, "Title", "", 72, top, new Vector2(1000, 110), new Vector2(0, -40), UITheme.Coin);
-        _question = StoreLook.Label(panel.Node, "Question", "", 54, new Vector2(0.5f, 0.5f), new Vector2(980, 170), new Vector2(0, 40));
+        _title = StoreLook.Label(panel.Node, "Title", "", 64, top, new Vector2(1120, 100), new Vector2(0, -40), UITheme.Coin);
+        _question = StoreLook.Label(panel.Node, "Question", "", 54, new Vector2(0.5f, 0.5f), new Vector2(1080, 170), new Vector2(0, 40));
         _note = StoreLook.Label(panel.Node, "Note", "", 36, new Vector2(0.5f, 0.5f), new Vector2(980, 60),
             new Vector2(0, -80), UITheme.Placeholder);
         BuyButton = UIFactory.CreateButton(panel.Node, "Buy", "", UITheme.Primary, new Vector2(420, 120));
         BuyButton.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(230, 50));
         BuyButton.Click += Confirm;
-        _buyLabel = BuyButton.Node.GetComponentInChildren<Text>();
+        _buyLabel = BuyButton.Node.GetComponentInChildren<Text>(includeInactive: true);
         CancelButton = UIFactory.CreateButton(panel.Node, "Cancel", "", UITheme.PanelLight, new Vector2(420, 120));
         CancelButton.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(-230, 50));
         CancelButton.Click += Cancel;
-        _cancelLabel = CancelButton.Node.GetComponentInChildren<Text>();
+        _cancelLabel = CancelButton.Node.GetComponentInChildren<Text>(includeInactive: true);
         StoreLook.SetShown(root, false);
     }
 

@@ -17,6 +17,8 @@ internal static class StoreLook
         var cover = UIFactory.CreatePanel(canvasNode, name, Vector2.Zero, Dim, 0f);
         cover.Node.GetComponent<RectTransform>()!.Stretch();
         cover.Node.AddComponent<CanvasGroup>();
+        // Built hidden: nothing on it wakes (or logs) before it is first shown.
+        cover.Node.SetActive(false);
         var panel = UIFactory.CreatePanel(cover.Node, "Panel", panelSize, UITheme.Panel, 40f);
         panel.OutlineColor = UITheme.Outline;
         panel.OutlineThickness = UITheme.OutlineThickness;
@@ -34,17 +36,20 @@ internal static class StoreLook
         return text;
     }
 
-    /// <summary>A stack of three coins, the store's picture of a coin pack.</summary>
-    public static void CoinStack(Node parent, Vector2 offset, float size)
+    /// <summary>A stack of <paramref name="count"/> coins seen from the side, the store's picture of a coin pack.</summary>
+    public static void CoinStack(Node parent, Vector2 bottom, float width, int count)
     {
-        for (int i = 0; i < 3; i++)
+        float height = width * 0.3f;
+        for (int i = 0; i < count; i++)
         {
-            var coin = UIFactory.CreatePanel(parent, "Coin" + i, new Vector2(size, size * 0.42f), UITheme.Coin, 0f);
-            coin.Shape = ImageShape.Ellipse;
+            var coin = UIFactory.CreatePanel(parent, "Coin" + i, new Vector2(width, height), UITheme.Coin, height / 2f);
             coin.OutlineColor = CoinDark;
             coin.OutlineThickness = 5f;
-            coin.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size * 0.42f),
-                offset + new Vector2(0f, i * size * 0.2f));
+            coin.RaycastTarget = false;
+            // Each coin a little off the one below, as a hand-made pile is.
+            float shift = (i % 2 == 0 ? -1f : 1f) * width * 0.04f;
+            coin.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(width, height),
+                bottom + new Vector2(shift, i * height * 0.55f));
         }
     }
 
