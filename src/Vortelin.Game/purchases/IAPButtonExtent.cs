@@ -33,6 +33,7 @@ public sealed class IAPButtonExtent : Component
     public StoreProduct? product;
 
     private Routine? _showing;
+    private bool _purchased;
 
     public string ProductId => iapButton?.productId ?? Name;
 
@@ -74,6 +75,8 @@ public sealed class IAPButtonExtent : Component
 
     protected override void LateUpdate()
     {
+        // The store's button writes its price when the store starts; a bought product keeps saying so.
+        if (_purchased && iapButton?.priceText is { } price && price.Value != Sl.GetValue(PurchasedKey)) ShowPurchased();
         var title = iapButton?.titleText;
         if (title == null || product == null || !title.Value.Contains('(', StringComparison.Ordinal)) return;
         var storeTitle = product.LocalizedTitle(StoreService.Current.Language);
@@ -130,6 +133,7 @@ public sealed class IAPButtonExtent : Component
 
     private void ShowPurchased()
     {
+        _purchased = true;
         if (iapButton?.priceText is { } price) price.Value = Sl.GetValue(PurchasedKey);
         if (button != null) button.Interactable = false;
     }
