@@ -143,4 +143,29 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(8, Events("_show").Count);
         Assert.Equal(2, Events("_show").Count(n => n == "starter_pack_show"));
     }
+
+    [Fact]
+    public void Show_waits_for_the_store_to_start()
+    {
+        using var services = new ServiceSandbox();
+        services.StartServices();
+        var popup = PopupIAP.Create(services.Game.Engine.SceneManager.ActiveScene!.CreateNode("Store"));
+        popup.Open(notEnoughCoins: false);
+        services.Host.RunFrames(3);
+        Assert.DoesNotContain(services.EventNames(), n => n.EndsWith("_show", StringComparison.Ordinal));
+
+        StoreService.Current.Initialize();
+        services.Host.RunFrames(2);
+        Assert.Equal(4, services.EventNames().Count(n => n.EndsWith("_show", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_newer_purchase_manager_replaces_the_older_and_its_node()
+    {
+        var older = IAPManager.instance!;
+        var newer = _store.Services.Game.Engine.SceneManager.ActiveScene!.CreateNode("Newer").AddComponent<IAPManager>();
+        _store.Step();
+        Assert.Same(newer, IAPManager.instance);
+        Assert.False(older.Node.IsAlive);
+    }
 }
