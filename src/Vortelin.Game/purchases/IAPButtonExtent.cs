@@ -134,7 +134,12 @@ public sealed class IAPButtonExtent : Component
     private void ShowPurchased()
     {
         _purchased = true;
-        if (iapButton?.priceText is { } price) price.Value = Sl.GetValue(PurchasedKey);
+        if (iapButton?.priceText is { } price)
+        {
+            price.Value = Sl.GetValue(PurchasedKey);
+            // A price tag behind the text takes the colour of things owned, so the card no longer reads as for sale.
+            if (price.Node.Parent is { } tagNode && tagNode != Node && tagNode.GetComponent<Image>() is { } tag) tag.Color = UITheme.Secondary;
+        }
         if (button != null) button.Interactable = false;
     }
 }

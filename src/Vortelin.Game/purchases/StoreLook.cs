@@ -19,7 +19,7 @@ internal static class StoreLook
         cover.Node.AddComponent<CanvasGroup>();
         // Built hidden: nothing on it wakes (or logs) before it is first shown.
         cover.Node.SetActive(false);
-        var panel = UIFactory.CreatePanel(cover.Node, "Panel", panelSize, UITheme.Panel, 40f);
+        var panel = UIFactory.CreatePanel(cover.Node, "Panel", panelSize, UITheme.Panel.WithAlpha(1f), 40f);
         panel.OutlineColor = UITheme.Outline;
         panel.OutlineThickness = UITheme.OutlineThickness;
         return (cover.Node, panel);
