@@ -118,7 +118,7 @@ public sealed partial class FirebaseManager : Component
     /// <see cref="AnalyticsNames"/>). Nothing leaves before analytics is up, in debug mode or for an empty name;
     /// a failure is logged and swallowed.
     /// </summary>
-    public static void LogEvent(string eventName, IReadOnlyDictionary<string, object>? dictionary = null)
+    public static void LogEvent(string eventName, IReadOnlyDictionary<string, object?>? dictionary = null)
     {
         try
         {
@@ -148,52 +148,26 @@ public sealed partial class FirebaseManager : Component
         }
     }
 
-    /// <summary>
-    /// Sends an event straight to the analytics service, its name and texts as given (the advertising start-up
-    /// failure and paid impressions go this way); numbers still become typed parameters. A failure is logged.
-    /// </summary>
-    public static void LogEventDirect(string eventName, IReadOnlyDictionary<string, object>? dictionary = null)
-    {
-        try
-        {
-            var parameters = new List<AnalyticsParameter>(dictionary?.Count ?? 0);
-            if (dictionary != null)
-            {
-                foreach (var (key, value) in dictionary)
-                {
-                    if (!string.IsNullOrEmpty(key) && value is not null) parameters.Add(Typed(key, value, static text => text));
-                }
-            }
-            FirebaseAnalytics.LogEvent(eventName, parameters.ToArray());
-            Log.Info(Prefix + "LogEvent: " + eventName);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{Prefix}LogEvent {eventName}: {e.Message}");
-        }
-    }
-
     /// <summary>The parameters an event's entries become; entries without key or value are left out.</summary>
-    public static AnalyticsParameter[] Parameters(IReadOnlyDictionary<string, object>? dictionary)
+    public static AnalyticsParameter[] Parameters(IReadOnlyDictionary<string, object?>? dictionary)
     {
         if (dictionary is null || dictionary.Count == 0) return [];
         var parameters = new List<AnalyticsParameter>(dictionary.Count);
         foreach (var (key, value) in dictionary)
         {
-            // Callers may still hand in null values (the type says otherwise): they are left out.
             if (string.IsNullOrEmpty(key) || value is null) continue;
-            parameters.Add(Typed(AnalyticsNames.ParameterKey(key), value, AnalyticsNames.TextValue));
+            parameters.Add(ParameterOf(AnalyticsNames.ParameterKey(key), value));
         }
         return parameters.ToArray();
     }
 
-    private static AnalyticsParameter Typed(string name, object value, Func<string, string> text) => value switch
+    private static AnalyticsParameter ParameterOf(string name, object value) => value switch
     {
         float single => AnalyticsParameter.Of(name, single),
         double number => AnalyticsParameter.Of(name, number),
         long whole => AnalyticsParameter.Of(name, whole),
         int whole => AnalyticsParameter.Of(name, whole),
-        string words => AnalyticsParameter.Of(name, text(words)),
+        string text => AnalyticsParameter.Of(name, AnalyticsNames.TextValue(text)),
         _ => AnalyticsParameter.Of(name, value.ToString() ?? string.Empty),
     };
 
@@ -219,20 +193,23 @@ public sealed partial class FirebaseManager : Component
         SetUser("appsflyer_id", attributionId);
         SetUser("ironSource_id", adNetworkId);
         if (advertisingId != null) SetUser("advertising_id", advertisingId);
-        var values = new Dictionary<string, object> { ["user_id"] = deviceId, ["appsflyer_id"] = attributionId };
-        if (advertisingId != null) values["advertising_id"] = advertisingId;
-        values["ironSource_id"] = adNetworkId;
-        LogEvent("set_user_property", values);
+        LogEvent("set_user_property", new Dictionary<string, object?>
+        {
+            ["user_id"] = deviceId,
+            ["appsflyer_id"] = attributionId,
+            ["advertising_id"] = advertisingId,
+            ["ironSource_id"] = adNetworkId,
+        });
     }
 
     public static void LogLevelUp(long level, string characterId) =>
-        LogEvent("level_up", new Dictionary<string, object> { ["level"] = level, ["character"] = characterId });
+        LogEvent("level_up", new Dictionary<string, object?> { ["level"] = level, ["character"] = characterId });
 
     public static void LogEarnVirtualCurrency(double value, string name) =>
-        LogEvent("earn_virtual_currency", new Dictionary<string, object> { ["value"] = value, ["virtual_currency_name"] = name });
+        LogEvent("earn_virtual_currency", new Dictionary<string, object?> { ["value"] = value, ["virtual_currency_name"] = name });
 
     public static void LogSpendVirtualCurrency(double value, string name) =>
-        LogEvent("spend_virtual_currency", new Dictionary<string, object> { ["value"] = value, ["virtual_currency_name"] = name });
+        LogEvent("spend_virtual_currency", new Dictionary<string, object?> { ["value"] = value, ["virtual_currency_name"] = name });
 
     /// <summary>Logs every status and, when given, the game configuration as JSON.</summary>
     public static void LogStatus(object? gameConfig = null)

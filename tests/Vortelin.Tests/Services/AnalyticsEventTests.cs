@@ -37,14 +37,14 @@ public sealed class AnalyticsEventTests : IDisposable
     public void An_event_leaves_with_its_entries_as_typed_parameters()
     {
         _services.StartServices();
-        FirebaseManager.LogEvent("Complete", new Dictionary<string, object>
+        FirebaseManager.LogEvent("Complete", new Dictionary<string, object?>
         {
             ["Level"] = 12,
             ["totalPlay"] = 40L,
             ["Power"] = 0.5f,
             ["name"] = "ZigZag",
             ["vip"] = true,
-            ["missing"] = null!,
+            ["missing"] = null,
         });
 
         var record = Assert.Single(_services.Records);
@@ -57,26 +57,6 @@ public sealed class AnalyticsEventTests : IDisposable
             ],
             record.Parameters);
         Assert.True(_services.LogLines.Contains("[Firebase] LogEvent: complete"));
-    }
-
-    [Fact]
-    public void A_direct_event_leaves_with_its_name_and_texts_as_given()
-    {
-        FirebaseManager.LogEventDirect("ad_init_exception", new Dictionary<string, object>
-        {
-            ["errorDescription"] = "No Fill",
-            ["mediation"] = "IronSource",
-            ["revenue"] = 0.25,
-        });
-
-        var record = Assert.Single(_services.Records);
-        Assert.Equal("ad_init_exception", record.Name);
-        Assert.Equal(
-            [
-                AnalyticsParameter.Of("errorDescription", "No Fill"), AnalyticsParameter.Of("mediation", "IronSource"),
-                AnalyticsParameter.Of("revenue", 0.25),
-            ],
-            record.Parameters);
     }
 
     [Fact]
