@@ -41,19 +41,26 @@ public static class RemoteGameConfig
     /// </summary>
     public static IEnumerator StartAndFetch()
     {
-        FirebaseManager.DefaultRemoteConfig = Defaults(DataManager.GameConfig);
-        var check = FirebaseManager.DoCheckStatus(true, TimeOut);
-        while (check.MoveNext()) yield return check.Current;
-        var fetch = FirebaseManager.DoFetchRemoteData(OnFetched, CacheExpirationHours, TimeOut);
-        while (fetch.MoveNext()) yield return fetch.Current;
+        SetDefaults(Defaults(DataManager.GameConfig));
+        yield return Check(TimeOut);
+        yield return Fetch(TimeSpan.FromHours(CacheExpirationHours), TimeOut, DataManager.GameConfig);
     }
 
-    private static void OnFetched(FirebaseStatus status)
-    {
-        if (status != FirebaseStatus.Success) return;
-        Apply(DataManager.GameConfig);
-        FirebaseManager.LogStatus(DataManager.GameConfig);
-    }
+    /// <summary>Hands the remote configuration its defaults (before <see cref="Check"/>).</summary>
+    public static void SetDefaults(IReadOnlyDictionary<string, object> defaults) =>
+        FirebaseManager.DefaultRemoteConfig = new Dictionary<string, object>(defaults);
+
+    /// <summary>The services' start-up check with remote configuration, each stage at most <paramref name="timeOut"/> seconds.</summary>
+    public static IEnumerator Check(float timeOut) => FirebaseManager.DoCheckStatus(true, timeOut);
+
+    /// <summary>Fetches the remote values; on success copies them into <paramref name="config"/> and logs every status.</summary>
+    public static IEnumerator Fetch(TimeSpan cacheExpiry, float timeOut, GameConfig config) =>
+        FirebaseManager.DoFetchRemoteData(status =>
+        {
+            if (status != FirebaseStatus.Success) return;
+            Apply(config);
+            FirebaseManager.LogStatus(config);
+        }, (float)cacheExpiry.TotalHours, timeOut);
 
     /// <summary>Copies the six remote values into <paramref name="config"/>; a failure is logged and leaves the rest.</summary>
     public static void Apply(GameConfig config)
