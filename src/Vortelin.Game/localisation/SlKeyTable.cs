@@ -219,6 +219,16 @@ public static class SlKeyTable
         ("ProgressNotSavedNotice",
             "Your progress cannot be saved on this computer.\nYou can play, but this session will not be kept.",
             "Прогресс не удаётся сохранить на этом компьютере.\nИграть можно, но эта игра не сохранится."),
+        // Coin store
+        ("COIN STORE", "COIN STORE", "МАГАЗИН МОНЕТ"),
+        ("NotEnoughCoins", "Not enough coins? Get more!", "Не хватает монет? Купи ещё!"),
+        ("Purchased", "Purchased", "Куплено"),
+        ("CONFIRM PURCHASE", "CONFIRM PURCHASE", "ПОДТВЕРЖДЕНИЕ ПОКУПКИ"),
+        ("BuyProductDialog", "Buy {0} for {1}?", "Купить «{0}» за {1}?"),
+        ("TestStoreNote", "Test store: no money is charged", "Тестовый магазин: деньги не списываются"),
+        ("BUY", "BUY", "КУПИТЬ"),
+        ("PurchaseFailed", "The purchase did not go through", "Покупка не состоялась"),
+        ("NCoins", "coins,coin", "монет,монета,монеты"),
     ];
 
     /// <summary>Fills both languages, key by key in table order.</summary>

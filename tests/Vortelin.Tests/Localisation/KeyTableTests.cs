@@ -34,7 +34,12 @@ public sealed class KeyTableTests : IDisposable
         "NPoints|NTimes|NFlips|NSeconds|NVehicleParts|NParts|NMeters";
 
     // Keys the game added after the fixed table, in the order they follow it.
-    private static readonly string[] AddedKeys = ["ProgressRecoveredNotice", "ProgressNotSavedNotice"];
+    private static readonly string[] AddedKeys =
+    [
+        "ProgressRecoveredNotice", "ProgressNotSavedNotice",
+        "COIN STORE", "NotEnoughCoins", "Purchased", "CONFIRM PURCHASE", "BuyProductDialog", "TestStoreNote", "BUY",
+        "PurchaseFailed", "NCoins",
+    ];
 
     // Keys whose English text is not the key itself.
     private static readonly Dictionary<string, string> EnglishOwnText = new()
@@ -66,6 +71,11 @@ public sealed class KeyTableTests : IDisposable
         ["BlackDeath"] = "Black Death",
         ["ProgressRecoveredNotice"] = "Your saved progress was damaged and has been recovered.\nA copy of the damaged file was kept.",
         ["ProgressNotSavedNotice"] = "Your progress cannot be saved on this computer.\nYou can play, but this session will not be kept.",
+        ["NotEnoughCoins"] = "Not enough coins? Get more!",
+        ["BuyProductDialog"] = "Buy {0} for {1}?",
+        ["TestStoreNote"] = "Test store: no money is charged",
+        ["PurchaseFailed"] = "The purchase did not go through",
+        ["NCoins"] = "coins,coin",
     };
 
     /// <summary>Texts that read the same in both languages by choice: the title stays in Latin letters.</summary>
@@ -96,7 +106,7 @@ public sealed class KeyTableTests : IDisposable
     {
         foreach (var (key, text) in EnglishOwnText) Assert.Equal(text, English.GetValue(key));
         var identity = English.GetKeys().Where(k => English.GetValue(k) == k).ToList();
-        Assert.Equal(101, identity.Count);
+        Assert.Equal(105, identity.Count);
         Assert.Empty(identity.Intersect(EnglishOwnText.Keys));
         Assert.Contains("Stairs and Holes", identity);
         Assert.Contains("Pendulum", identity);
