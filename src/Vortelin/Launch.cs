@@ -119,6 +119,7 @@ public static class Launch
                     if (!WriteReport(reportPath, report)) Reports.Of(engine).Failed = true;
                 };
             }
+            ServiceLaunch.Start(engine, options);
             SceneSetup.RegisterAll(engine.SceneManager, sandbox);
             if (scene == SandboxSettings.SceneName && sandbox.FindProblem() is { } problem)
                 throw new ArgumentException(problem);

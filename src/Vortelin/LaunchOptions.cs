@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Vortelin;
 
 /// <summary>The command line of the executable.</summary>
-public sealed class LaunchOptions
+public sealed partial class LaunchOptions
 {
     public const string Usage = """
         Usage: Vortelin [options]
@@ -128,7 +128,9 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.ContactSheet)) return Fail("--contact-sheet needs a folder.", out error);
                     break;
                 default:
-                    return Fail($"Unknown option '{arg}'.", out error);
+                    if (options.ParseServiceOption(arg, Value, out error) is not { } known) return null;
+                    if (!known) return Fail($"Unknown option '{arg}'.", out error);
+                    break;
             }
         }
         if (options.Screenshot != null && options.Frames == null) return Fail("--screenshot needs --frames N.", out error);

@@ -12,12 +12,12 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(LaunchOptions.FullUsage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(LaunchOptions.FullUsage);
             return 0;
         }
         if (options.DataDir is { } dataDir && DataDirectoryCheck.ProblemWith(dataDir) is { } problem)

@@ -1,23 +1,19 @@
-using System.Text.Json;
 using Vortelin.Engine;
+using Vortelin.Vendors;
 
 namespace Vortelin.Play;
 
 /// <summary>
-/// Where user properties go on the desktop, in place of the analytics service: one JSON line per property in
-/// "analytics.jsonl" under the current engine's data root, and a line in the log. Tests may replace the writer
-/// (for their engine).
+/// Where the player record's user properties go: straight to the analytics service (the desktop's writes them to
+/// its journal under the data root) and a line in the log. Tests may replace the output (for their engine).
 /// </summary>
 public static class UserPropertySink
 {
-    // One lock for the process: it guards file appends, whichever engine's folder they go to.
-    private static readonly object Gate = new();
-
     private static readonly EngineLocal<Writer> PerEngine = new(static () => new Writer());
 
-    public const string FileName = "analytics.jsonl";
+    public const string FileName = AnalyticsJournal.FileName;
 
-    public static string FilePath => Path.Combine(DataPaths.Root, FileName);
+    public static string FilePath => AnalyticsJournal.FilePath;
 
     /// <summary>Replaces the current engine's file and log output (null restores them).</summary>
     public static Action<string, string>? Override
@@ -36,19 +32,7 @@ public static class UserPropertySink
             return;
         }
         Log.Info($"[Firebase] SetUserProperty {name} = {value}");
-        var line = JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["time"] = WallClock.UtcNow.ToString("O"),
-            ["kind"] = "user_property",
-            ["name"] = name,
-            ["value"] = value,
-        });
-        lock (Gate)
-        {
-            Directory.CreateDirectory(DataPaths.Root);
-            // An append-only journal: a crash can cut at most its last line, never an earlier one.
-            File.AppendAllText(FilePath, line + "\n");
-        }
+        FirebaseAnalytics.SetUserProperty(name, value);
     }
 
     private sealed class Writer
