@@ -1,4 +1,6 @@
 using Vortelin.Engine;
+using Vortelin.Play;
+using Vortelin.Vendors;
 
 namespace Base.Ads;
 
@@ -50,7 +52,46 @@ public static class AdsAnalytics
             custom(route, name, parameters);
             return;
         }
-        Log.Info($"[AdsManager] {route} event {name}");
+        // Analytics never stops the game: a failing service is a log line.
+        try
+        {
+            switch (route)
+            {
+                case AdsEventRoute.Analytics:
+                    FirebaseManager.LogEvent(name, parameters);
+                    break;
+                case AdsEventRoute.Direct:
+                    FirebaseAnalytics.LogEvent(name, Unchanged(parameters));
+                    break;
+                default:
+                    var values = new Dictionary<string, string>(parameters.Count);
+                    foreach (var (key, value) in parameters) values[key] = value?.ToString() ?? string.Empty;
+                    AppsFlyer.SendEvent(name, values);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[AdsManager] LogEvent {name}: {e.Message}");
+        }
+    }
+
+    // Straight to the service: numbers stay numbers, texts stay as they are.
+    private static AnalyticsParameter[] Unchanged(IReadOnlyDictionary<string, object?> parameters)
+    {
+        var list = new List<AnalyticsParameter>(parameters.Count);
+        foreach (var (key, value) in parameters)
+        {
+            list.Add(value switch
+            {
+                double number => AnalyticsParameter.Of(key, number),
+                float number => AnalyticsParameter.Of(key, number),
+                long whole => AnalyticsParameter.Of(key, whole),
+                int whole => AnalyticsParameter.Of(key, whole),
+                _ => AnalyticsParameter.Of(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty),
+            });
+        }
+        return list.ToArray();
     }
 
     private sealed class Holder

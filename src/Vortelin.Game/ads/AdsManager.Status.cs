@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Base.Data;
 using Vortelin.Engine;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Base.Ads;
 

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Base.Data;
 using Vortelin.Engine;
 using Vortelin.Engine.UI;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Base.Ads;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vortelin.Engine;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Base.Ads;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vortelin.Engine;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Base.Ads;
 

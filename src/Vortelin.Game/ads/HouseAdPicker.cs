@@ -3,7 +3,7 @@ using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 using Vortelin.Engine.Resources;
 using Vortelin.Play;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Base.Ads;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Vortelin.Engine;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Base.Ads;
 

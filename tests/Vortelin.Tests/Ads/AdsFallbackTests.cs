@@ -1,5 +1,5 @@
 using Base.Ads;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Vortelin.Tests.Ads;
 

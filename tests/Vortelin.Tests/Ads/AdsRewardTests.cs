@@ -1,6 +1,6 @@
 using Base.Ads;
 using Vortelin.Engine;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 
 namespace Vortelin.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using Base.Ads;
 using Base.Data;
 using Vortelin.Engine;
-using Vortelin.Play.Vendors.Ads;
+using Vortelin.Vendors.Ads;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Ads;

@@ -1,4 +1,4 @@
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>The kinds of advertisement the stand-in network serves.</summary>
 public enum AdFormat

@@ -1,4 +1,4 @@
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>The revenue record of one shown advertisement, as a network reports a paid impression.</summary>
 public sealed class AdImpression

@@ -1,4 +1,4 @@
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>
 /// One stand-in advertising network ("IRON", "MAX", "ADMOB"), serving house ads. A load answers after the

@@ -1,4 +1,4 @@
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>Why the stand-in network could not load or show an advertisement, in the shape a network reports it.</summary>
 public sealed class AdNetworkError(int code, string codeName, string description)

@@ -1,4 +1,4 @@
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>
 /// How the stand-in network behaves: whether the machine is online, how often a request is filled, how long a load

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Vortelin.Engine;
 
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>
 /// Reads "adnetwork.json" under the data root. A missing file gives the defaults; a damaged one (not JSON, not an

@@ -1,6 +1,6 @@
 using Vortelin.Engine;
 
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>
 /// The stand-in networks of the current engine, by name, with the settings they share and the content the game

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.UI;
 
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>The stand-in's banner: a thin house-ad strip across the top or bottom of the screen.</summary>
 public sealed class HouseAdBanner : Component

@@ -1,7 +1,7 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
 
-namespace Vortelin.Play.Vendors.Ads;
+namespace Vortelin.Vendors.Ads;
 
 /// <summary>
 /// What a house-ad card shows. The network knows no game: the game hands it its own content (a level or a
