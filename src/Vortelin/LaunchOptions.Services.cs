@@ -16,7 +16,7 @@ public sealed partial class LaunchOptions
           --push "TITLE|BODY"    deliver a push message once the game listens
         """;
 
-    public static string FullUsage => Usage + ServicesUsage;
+    public static string FullUsage => Usage + ServicesUsage + AdsUsage;
 
     public RemoteFetchOutcome? RemoteFetch { get; private set; }
 

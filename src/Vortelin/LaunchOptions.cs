@@ -128,8 +128,10 @@ public sealed partial class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.ContactSheet)) return Fail("--contact-sheet needs a folder.", out error);
                     break;
                 default:
-                    if (options.ParseServiceOption(arg, Value, out error) is not { } known) return null;
-                    if (!known) return Fail($"Unknown option '{arg}'.", out error);
+                    bool? known = options.ParseServiceOption(arg, Value, out error);
+                    if (known == false) known = options.ParseAdOption(arg, Value, out error);
+                    if (known is not { } read) return null;
+                    if (!read) return Fail($"Unknown option '{arg}'.", out error);
                     break;
             }
         }

@@ -28,15 +28,14 @@ public static class HouseAdPicker
     public static HouseAdContent Next(AdFormat format)
     {
         int turn = PerEngine.Value.Turn++;
-        var dolls = App.DollNames;
-        var vehicles = App.VehicleNames;
-        bool vehicle = turn % 2 == 1 && HasRealVehicle(vehicles);
-        if (vehicle)
+        var vehicles = ForSale(App.VehicleNames, App.VehiclePrices);
+        if (turn % 2 == 1 && vehicles.Count > 0)
         {
-            var name = Pick(vehicles, turn / 2, skipNone: true);
+            var name = vehicles[turn / 2 % vehicles.Count];
             return For(name, ItemIcons.VehicleIconPath(name), "AdVehicleHeadline", "AdVehicleBody", turn);
         }
-        var doll = Pick(dolls, turn / 2, skipNone: false);
+        var dolls = ForSale(App.DollNames, App.DollPrices);
+        var doll = dolls.Count > 0 ? dolls[turn / 2 % dolls.Count] : "Simple";
         return For(doll, ItemIcons.DollIconPath(doll), "AdDollHeadline", "AdDollBody", turn);
     }
 
@@ -68,24 +67,15 @@ public static class HouseAdPicker
     private static string Seconds(int seconds) =>
         seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Sl.GetValue("NSeconds", seconds);
 
-    private static bool HasRealVehicle(IReadOnlyList<string> vehicles)
+    // What an advertisement can offer: the items that cost something (the free ones the player already has).
+    private static List<string> ForSale(IReadOnlyList<string> names, IReadOnlyList<int> prices)
     {
-        foreach (var name in vehicles)
+        var list = new List<string>();
+        for (int i = 0; i < names.Count && i < prices.Count; i++)
         {
-            if (name != "None") return true;
+            if (prices[i] > 0 && names[i] != "None") list.Add(names[i]);
         }
-        return false;
-    }
-
-    private static string Pick(IReadOnlyList<string> names, int index, bool skipNone)
-    {
-        if (names.Count == 0) return "Simple";
-        for (int i = 0; i < names.Count; i++)
-        {
-            var name = names[(index + i) % names.Count];
-            if (!skipNone || name != "None") return name;
-        }
-        return names[0];
+        return list;
     }
 
     private sealed class Counter

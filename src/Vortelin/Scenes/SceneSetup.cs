@@ -22,6 +22,7 @@ public static class SceneSetup
         scenes.Register(Demo, DemoScene.Build);
         scenes.Register(SandboxSettings.SceneName, scene => SandboxScene.Build(scene, sandbox));
         scenes.Register(ShapeGalleryScene.Name, ShapeGalleryScene.Build);
+        HouseAdScene.Register(scenes);
     }
 
     /// <summary>The scene's main camera: orthographic, looking along +z from <paramref name="position"/>.</summary>

@@ -118,30 +118,30 @@ public sealed class HouseAdCard : Component
             image.RaycastTarget = false;
         }
 
-        var badge = UIFactory.CreatePanel(card.Node, "Badge", new Vector2(150, 64), Color.FromBytes(0xFF, 0xCC, 0x33), 16f);
-        badge.RectTransform.Place(new Vector2(0, 1), new Vector2(150, 64), new Vector2(40, -30));
-        UIFactory.CreateText(badge.Node, "Label", _content.Badge, 36f, color: UITheme.TextDark);
+        var badge = UIFactory.CreatePanel(card.Node, "Badge", new Vector2(240, 64), Color.FromBytes(0xFF, 0xCC, 0x33), 16f);
+        badge.RectTransform.Place(new Vector2(0, 1), new Vector2(240, 64), new Vector2(40, -30));
+        UIFactory.CreateText(badge.Node, "Label", _content.Badge, 36f, color: UITheme.TextDark).Wrap = false;
 
-        var headline = UIFactory.CreateText(card.Node, "Headline", _content.Headline, 88f, TextAlignment.UpperLeft);
-        headline.RectTransform.Stretch(left: 740, top: 130, right: 60, bottom: 560);
+        var headline = UIFactory.CreateText(card.Node, "Headline", _content.Headline, 76f, TextAlignment.UpperLeft);
+        headline.RectTransform.Stretch(left: 740, top: 130, right: 60, bottom: 520);
         var body = UIFactory.CreateText(card.Node, "Body", _content.Body, UITheme.BodyTextSize, TextAlignment.UpperLeft,
             Color.FromBytes(0xD6, 0xDB, 0xE4));
-        body.RectTransform.Stretch(left: 740, top: 340, right: 60, bottom: 300);
+        body.RectTransform.Stretch(left: 740, top: 380, right: 60, bottom: 270);
 
         var action = UIFactory.CreateButton(card.Node, "CallToAction", _content.CallToAction, _content.Accent, new Vector2(520, 130));
-        action.Node.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(520, 130), new Vector2(740, 110));
+        action.Node.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(520, 130), new Vector2(740, 136));
         action.Click += Click;
 
         _countdown = UIFactory.CreateText(card.Node, "Countdown", string.Empty, 44f, TextAlignment.MiddleRight);
-        _countdown.RectTransform.Place(new Vector2(1, 1), new Vector2(760, 80), new Vector2(-300, -30));
+        _countdown.RectTransform.Place(new Vector2(1, 1), new Vector2(760, 80), new Vector2(-390, -32));
 
-        _close = UIFactory.CreateButton(card.Node, "Close", _content.CloseLabel, UITheme.Danger, new Vector2(250, 96));
-        _close.Node.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(250, 96), new Vector2(-30, -24));
+        _close = UIFactory.CreateButton(card.Node, "Close", _content.CloseLabel, UITheme.Danger, new Vector2(330, 96));
+        _close.Node.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(330, 96), new Vector2(-36, -24));
         _close.Click += Close;
 
         _warning = UIFactory.CreateText(card.Node, "Warning", _content.RewardWarning, 32f, TextAlignment.MiddleRight,
             Color.FromBytes(0xFF, 0xB7, 0x4D));
-        _warning.RectTransform.Place(new Vector2(1, 1), new Vector2(760, 60), new Vector2(-30, -130));
+        _warning.RectTransform.Place(new Vector2(1, 0), new Vector2(900, 48), new Vector2(-60, 76));
 
         var track = UIFactory.CreatePanel(card.Node, "Progress", new Vector2(1440, 28), BarBack, 14f);
         track.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1440, 28), new Vector2(0, 36));
