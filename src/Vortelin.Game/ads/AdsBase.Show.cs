@@ -6,57 +6,58 @@ namespace Base.Ads;
 // Show requests and the banner: what the ads manager calls.
 public abstract partial class AdsBase<T>
 {
-    public void ShowInterstitial(AdCallback? onSuccess, string placementName, string itemName)
-    {
-        var shared = State;
-        try
-        {
-            shared.interPlacemenetName = placementName;
-            shared.interItemName = itemName;
-            if (!shared.IsInitInter) InitInterstitial();
-            if (InterIsReady)
-            {
-                Log.Info(TAG + "ShowInterstitial -> Ready");
-                InterShow(onSuccess);
-                Network.Show(AdFormat.Interstitial, placementName);
-                return;
-            }
-            Log.Error(TAG + "ShowInterstitial -> Not Ready");
-            NotReady(AdType.Interstitial, onSuccess);
-            shared.interCountTry = 0;
-            InterLoad();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, TAG + "ShowInterstitial");
-            InterOnShowFailed(null);
-        }
-    }
+    public void ShowInterstitial(AdCallback? onSuccess, string placementName, string itemName) =>
+        Show(AdType.Interstitial, onSuccess, placementName, itemName);
 
-    public void ShowRewarded(AdCallback? onSuccess, string placementName, string itemName)
+    public void ShowRewarded(AdCallback? onSuccess, string placementName, string itemName) =>
+        Show(AdType.VideoReward, onSuccess, placementName, itemName);
+
+    // Ready: pause the game and show. Not ready: the caller hears why, the budget resets and a load starts.
+    private void Show(AdType kind, AdCallback? onSuccess, string placementName, string itemName)
     {
         var shared = State;
+        bool inter = kind == AdType.Interstitial;
+        string operation = inter ? "ShowInterstitial" : "ShowRewarded";
         try
         {
-            if (!shared.IsInitReward) InitVideoRewarded();
-            shared.rewardPlacementName = placementName;
-            shared.rewardItemName = itemName;
-            if (RewardIsReady)
+            if (inter)
             {
-                Log.Info(TAG + "ShowRewarded -> Ready");
-                RewardShow(onSuccess);
-                Network.Show(AdFormat.Rewarded, placementName);
+                shared.interPlacemenetName = placementName;
+                shared.interItemName = itemName;
+                if (!shared.IsInitInter) InitInterstitial();
+            }
+            else
+            {
+                if (!shared.IsInitReward) InitVideoRewarded();
+                shared.rewardPlacementName = placementName;
+                shared.rewardItemName = itemName;
+            }
+            if (inter ? InterIsReady : RewardIsReady)
+            {
+                Log.Info(TAG + operation + " -> Ready");
+                if (inter) InterShow(onSuccess);
+                else RewardShow(onSuccess);
+                Network.Show(inter ? AdFormat.Interstitial : AdFormat.Rewarded, placementName);
                 return;
             }
-            Log.Error(TAG + "ShowRewarded -> Not Ready");
-            NotReady(AdType.VideoReward, onSuccess);
-            shared.rewardCountTry = 0;
-            RewardLoad();
+            Log.Error(TAG + operation + " -> Not Ready");
+            NotReady(kind, onSuccess);
+            if (inter)
+            {
+                shared.interCountTry = 0;
+                InterLoad();
+            }
+            else
+            {
+                shared.rewardCountTry = 0;
+                RewardLoad();
+            }
         }
         catch (Exception e)
         {
-            Log.Exception(e, TAG + "ShowRewarded");
-            RewardOnShowFailed(null);
+            Log.Exception(e, TAG + operation);
+            if (inter) InterOnShowFailed(null);
+            else RewardOnShowFailed(null);
         }
     }
 

@@ -58,7 +58,11 @@ public abstract partial class AdsBase<T> : Component, IAdAdapter where T : AdsBa
             return;
         }
         shared.Instance = (T)this;
+        shared.TAG = OwnTag;
     }
+
+    /// <summary>The prefix of this adapter's log lines ("IRON ", "MAX ").</summary>
+    protected abstract string OwnTag { get; }
 
     protected override void OnDestroy()
     {
@@ -77,19 +81,7 @@ public abstract partial class AdsBase<T> : Component, IAdAdapter where T : AdsBa
         }
         catch (Exception e)
         {
-            Log.Error(TAG + "Init: " + e.Message);
-            try
-            {
-                AdsAnalytics.LogDirect("ad_init_exception", new Dictionary<string, object?>
-                {
-                    ["errorDescription"] = e.Message,
-                    ["mediation"] = InitFailureName,
-                });
-            }
-            catch (Exception inner)
-            {
-                Log.Error(TAG + "Log Firebase: " + inner.Message);
-            }
+            AdsManager.LogInitException(TAG, e.Message, InitFailureName, direct: true);
         }
     }
 
@@ -195,40 +187,30 @@ public abstract partial class AdsBase<T> : Component, IAdAdapter where T : AdsBa
     /// <summary>The error code as this network's analytics name it (ironSource: the number; MAX: its name).</summary>
     protected abstract string ErrorCodeText(AdNetworkError error);
 
-    public virtual void InterOnLoadFailed(AdNetworkError? error)
-    {
-        var parameters = FailureParams(AdType.Interstitial, error);
-        if (error != null)
-        {
-            Log.Error($"{TAG}InterOnLoadFailed Error: {ErrorCodeText(error)} {error.Description} re-trying in 15 seconds " +
-                $"{State.interCountTry}/{State.interCountMax}");
-        }
-        AdsManager.LogEvent(AdType.Interstitial, AdEvent.LoadFailed, parameters);
-        AdsPause.Resume();
-        TakeInterCallback()?.Invoke(AdEvent.LoadFailed, AdType.Interstitial);
-        if (State.interCountTry < State.interCountMax)
-        {
-            State.interCountTry++;
-            StartRoutine(After(RetrySeconds, InterLoad));
-        }
-    }
+    public virtual void InterOnLoadFailed(AdNetworkError? error) => OnLoadFailed(AdType.Interstitial, error);
 
-    public virtual void RewardOnLoadFailed(AdNetworkError? error)
+    public virtual void RewardOnLoadFailed(AdNetworkError? error) => OnLoadFailed(AdType.VideoReward, error);
+
+    // The caller (if one waits) hears of it; the kind loads again after a while, while its budget lasts.
+    private void OnLoadFailed(AdType kind, AdNetworkError? error)
     {
-        var parameters = FailureParams(AdType.VideoReward, error);
+        var shared = State;
+        bool inter = kind == AdType.Interstitial;
+        int tries = inter ? shared.interCountTry : shared.rewardCountTry;
+        int max = inter ? shared.interCountMax : shared.rewardCountMax;
+        var parameters = FailureParams(kind, error);
         if (error != null)
         {
-            Log.Error($"{TAG}RewardOnLoadFailed Error: {ErrorCodeText(error)} {error.Description} re-trying in 15 seconds " +
-                $"{State.rewardCountTry}/{State.rewardCountMax}");
+            Log.Error($"{TAG}{(inter ? "Inter" : "Reward")}OnLoadFailed Error: {ErrorCodeText(error)} {error.Description} " +
+                $"re-trying in 15 seconds {tries}/{max}");
         }
-        AdsManager.LogEvent(AdType.VideoReward, AdEvent.LoadFailed, parameters);
+        AdsManager.LogEvent(kind, AdEvent.LoadFailed, parameters);
         AdsPause.Resume();
-        TakeRewardCallback()?.Invoke(AdEvent.LoadFailed, AdType.VideoReward);
-        if (State.rewardCountTry < State.rewardCountMax)
-        {
-            State.rewardCountTry++;
-            StartRoutine(After(RetrySeconds, RewardLoad));
-        }
+        (inter ? TakeInterCallback() : TakeRewardCallback())?.Invoke(AdEvent.LoadFailed, kind);
+        if (tries >= max) return;
+        if (inter) shared.interCountTry++;
+        else shared.rewardCountTry++;
+        StartRoutine(After(RetrySeconds, inter ? InterLoad : RewardLoad));
     }
 
     public virtual void InterOnShowFailed(AdNetworkError? error)

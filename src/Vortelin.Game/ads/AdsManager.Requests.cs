@@ -40,42 +40,8 @@ public sealed partial class AdsManager
                 return;
             }
         }
-        var main = DefaultMediation;
-        SetStatus(AdType.Interstitial, AdEvent.Show, placementName, itemName, main);
-        string placement = OrDefault(placementName), item = OrDefault(itemName);
-        if (main is not (AdMediation.IRON or AdMediation.MAX))
-        {
-            NotAvailable(onSuccess, AdType.Interstitial, placement, item);
-            return;
-        }
-        var other = Other(main);
-        var primary = AdapterOf(main);
-        var secondary = manager.adsNetWork.Contains(other) ? AdapterOf(other) : null;
-        if (primary is { InterIsReady: true })
-        {
-            Log.Info(Tag + main + " Show");
-            primary.ShowInterstitial(onSuccess, placement, item);
-        }
-        else if (secondary is { InterIsReady: true })
-        {
-            Log.Info(Tag + main + " --> " + other + " Show");
-            LogEvent(FallbackEvent(AdType.Interstitial, main, other), ParamsBase(placement, item, other));
-            secondary.ShowInterstitial(onSuccess, placement, item);
-        }
-        else if (state.InterToReward && primary is { RewardIsReady: true })
-        {
-            Log.Info(Tag + main + " Inter --> " + main + " Reward");
-            LogEvent("ad_" + AdType.Interstitial + "_" + AdType.VideoReward, ParamsBase(placement, item, main));
-            primary.ShowRewarded(onSuccess, placement, item);
-        }
-        else if (primary != null)
-        {
-            primary.ShowInterstitial(onSuccess, placement, item);
-        }
-        else
-        {
-            NotAvailable(onSuccess, AdType.Interstitial, placement, item);
-        }
+        SetStatus(AdType.Interstitial, AdEvent.Show, placementName, itemName, DefaultMediation);
+        Serve(manager, AdType.Interstitial, state.InterToReward, onSuccess, OrDefault(placementName), OrDefault(itemName));
     }
 
     /// <summary>
@@ -97,40 +63,59 @@ public sealed partial class AdsManager
         SetStatus(AdType.VideoReward, AdEvent.Show, placementName, itemName, main);
         Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "IRON {0} MAX {1}",
             IronHelper.instance?.RewardIsReady ?? false, MaxHelper.instance?.RewardIsReady ?? false));
-        string placement = OrDefault(placementName), item = OrDefault(itemName);
-        if (main is not (AdMediation.IRON or AdMediation.MAX))
+        Serve(manager, AdType.VideoReward, state.RewardToInter, onSuccess, OrDefault(placementName), OrDefault(itemName));
+    }
+
+    /// <summary>
+    /// Shows a <paramref name="kind"/> by the default network, else by the other listed network, else (when
+    /// <paramref name="switchKinds"/>) the other kind by the default network; else the default network reports why.
+    /// </summary>
+    private static void Serve(AdsManager manager, AdType kind, bool switchKinds, AdCallback? onSuccess, string placement, string item)
+    {
+        var main = DefaultMediation;
+        if (main is not (AdMediation.IRON or AdMediation.MAX) || AdapterOf(main) is not { } primary)
         {
-            NotAvailable(onSuccess, AdType.VideoReward, placement, item);
+            NotAvailable(onSuccess, kind, placement, item);
             return;
         }
         var other = Other(main);
-        var primary = AdapterOf(main);
         var secondary = manager.adsNetWork.Contains(other) ? AdapterOf(other) : null;
-        if (primary is { RewardIsReady: true })
+        var otherKind = kind == AdType.Interstitial ? AdType.VideoReward : AdType.Interstitial;
+        // The log lines name the interstitial's moves with "Show", the rewarded video's without.
+        string show = kind == AdType.Interstitial ? " Show" : string.Empty;
+        if (IsReady(primary, kind))
         {
-            primary.ShowRewarded(onSuccess, placement, item);
+            if (kind == AdType.Interstitial) Log.Info(Tag + main + show);
+            Show(primary, kind, onSuccess, placement, item);
         }
-        else if (secondary is { RewardIsReady: true })
+        else if (secondary != null && IsReady(secondary, kind))
         {
-            Log.Info(Tag + main + " --> " + other);
-            LogEvent(FallbackEvent(AdType.VideoReward, main, other), ParamsBase(placement, item, other));
-            secondary.ShowRewarded(onSuccess, placement, item);
+            Log.Info(Tag + main + " --> " + other + show);
+            LogEvent(FallbackEvent(kind, main, other), ParamsBase(placement, item, other));
+            Show(secondary, kind, onSuccess, placement, item);
         }
-        else if (state.RewardToInter && primary is { InterIsReady: true })
+        else if (switchKinds && IsReady(primary, otherKind))
         {
-            Log.Info(Tag + main + " Reward --> " + main + " Inter");
-            LogEvent("ad_" + AdType.VideoReward + "_" + AdType.Interstitial, ParamsBase(placement, item, main));
-            primary.ShowInterstitial(onSuccess, placement, item);
-        }
-        else if (primary != null)
-        {
-            primary.ShowRewarded(onSuccess, placement, item);
+            Log.Info(Tag + main + " " + ShortName(kind) + " --> " + main + " " + ShortName(otherKind));
+            LogEvent("ad_" + kind + "_" + otherKind, ParamsBase(placement, item, main));
+            Show(primary, otherKind, onSuccess, placement, item);
         }
         else
         {
-            NotAvailable(onSuccess, AdType.VideoReward, placement, item);
+            Show(primary, kind, onSuccess, placement, item);
         }
     }
+
+    private static bool IsReady(IAdAdapter adapter, AdType kind) =>
+        kind == AdType.Interstitial ? adapter.InterIsReady : adapter.RewardIsReady;
+
+    private static void Show(IAdAdapter adapter, AdType kind, AdCallback? onSuccess, string placement, string item)
+    {
+        if (kind == AdType.Interstitial) adapter.ShowInterstitial(onSuccess, placement, item);
+        else adapter.ShowRewarded(onSuccess, placement, item);
+    }
+
+    private static string ShortName(AdType kind) => kind == AdType.Interstitial ? "Inter" : "Reward";
 
     private static AdMediation Other(AdMediation network) => network == AdMediation.IRON ? AdMediation.MAX : AdMediation.IRON;
 

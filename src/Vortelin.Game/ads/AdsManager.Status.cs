@@ -147,5 +147,24 @@ public sealed partial class AdsManager
         return result.Replace('ı', 'i').ToString();
     }
 
+    /// <summary>
+    /// A network that failed to start: the error line and the event "ad_init_exception", straight to the analytics
+    /// service (<paramref name="direct"/>) or through the façade; a failure to send is a log line too.
+    /// </summary>
+    public static void LogInitException(string tag, string message, string mediationName, bool direct)
+    {
+        Log.Error(tag + "Init: " + message);
+        try
+        {
+            var parameters = new Dictionary<string, object?> { ["errorDescription"] = message, ["mediation"] = mediationName };
+            if (direct) AdsAnalytics.LogDirect("ad_init_exception", parameters);
+            else LogEvent("ad_init_exception", parameters);
+        }
+        catch (Exception e)
+        {
+            Log.Error(tag + "Log Firebase: " + e.Message);
+        }
+    }
+
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

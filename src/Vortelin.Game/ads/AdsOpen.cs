@@ -106,19 +106,7 @@ public sealed partial class AdsOpen : Component
         }
         catch (Exception e)
         {
-            Log.Error(TAG + "Init: " + e.Message);
-            try
-            {
-                AdsManager.LogEvent("ad_init_exception", new Dictionary<string, object?>
-                {
-                    ["errorDescription"] = e.Message,
-                    ["mediation"] = TAG,
-                });
-            }
-            catch (Exception inner)
-            {
-                Log.Error(TAG + "Log Firebase: " + inner.Message);
-            }
+            AdsManager.LogInitException(TAG, e.Message, TAG, direct: false);
         }
     }
 

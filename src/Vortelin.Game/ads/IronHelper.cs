@@ -19,11 +19,7 @@ public sealed class IronHelper : AdsBase<IronHelper>
 
     protected override string InitFailureName => "IRON";
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (instance == this) State.TAG = "IRON ";
-    }
+    protected override string OwnTag => "IRON ";
 
     protected override void Configure(bool isDebug)
     {

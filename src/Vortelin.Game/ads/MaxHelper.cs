@@ -23,11 +23,7 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
     // The tag itself, as the network's start-up failure has always been reported.
     protected override string InitFailureName => "MAX ";
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (instance == this) State.TAG = "MAX ";
-    }
+    protected override string OwnTag => "MAX ";
 
     // The desktop is not Android: the units are the other platform's, as on every non-Android device.
     protected override void Configure(bool isDebug)
