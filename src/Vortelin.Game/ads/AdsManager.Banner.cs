@@ -1,16 +1,18 @@
 namespace Base.Ads;
 
-// The banner: forwarded to the default network's adapter; the areas that give way to it.
+// The banner and the areas that give way to it.
 public sealed partial class AdsManager
 {
     /// <summary>The live banner areas.</summary>
     public static List<AdsBannerArea> BannerAreas => State.BannerAreas;
 
-    public static void ShowBanner() => AdapterOf(DefaultMediation)?.ShowBanner();
+    // The banner belongs to the network that loaded it (the settings' banner network), which need not be the
+    // default one: asking the default network would leave another network's banner on screen for good.
+    public static void ShowBanner() => AdapterOf(Settings.useBanner)?.ShowBanner();
 
-    public static void HideBanner() => AdapterOf(DefaultMediation)?.HideBanner();
+    public static void HideBanner() => AdapterOf(Settings.useBanner)?.HideBanner();
 
-    public static void DestroyBanner() => AdapterOf(DefaultMediation)?.DestroyBanner();
+    public static void DestroyBanner() => AdapterOf(Settings.useBanner)?.DestroyBanner();
 
     /// <summary>
     /// Lays out every banner area for the banner's height share of the screen (full size for a no-ads user) and
