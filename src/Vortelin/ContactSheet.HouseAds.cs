@@ -1,4 +1,6 @@
 using System.Globalization;
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
 using Vortelin.Scenes;
 
 namespace Vortelin;
@@ -33,7 +35,59 @@ public static partial class ContactSheet
                 files.Add(file);
             }
         }
-        return failures + WriteSheet(files, Path.Combine(dir, HouseAdSheet));
+        return failures + WriteHouseAdSheet(files, Path.Combine(dir, HouseAdSheet));
+    }
+
+    // A card is the whole screen: the page shows each shot whole at half size, a language to a row.
+    private static int WriteHouseAdSheet(List<string> files, string sheetFile)
+    {
+        try
+        {
+            var shots = files.Where(File.Exists).Select(f => HalfSize(PngCodec.Decode(File.ReadAllBytes(f)))).ToList();
+            if (shots.Count == 0) return 1;
+            int cols = HouseAdShots.Length, rows = (shots.Count + cols - 1) / cols, gap = ContactSheetGrid.Gap;
+            int cellW = shots.Max(s => s.Width), cellH = shots.Max(s => s.Height);
+            var sheet = new Picture(cols * cellW + (cols + 1) * gap, rows * cellH + (rows + 1) * gap, name: "House ads");
+            new PictureCanvas(sheet).Clear(SheetBackground);
+            for (int i = 0; i < shots.Count; i++)
+            {
+                int left = gap + i % cols * (cellW + gap), top = gap + i / cols * (cellH + gap);
+                for (int y = 0; y < shots[i].Height; y++)
+                    Array.Copy(shots[i].Pixels, y * shots[i].Width * 4, sheet.Pixels, ((top + y) * sheet.Width + left) * 4, shots[i].Width * 4);
+            }
+            AtomicFile.WriteAllBytes(sheetFile, PngCodec.Encode(sheet));
+            Console.WriteLine(Path.GetFileName(sheetFile));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PngFormatException)
+        {
+            Console.Error.WriteLine($"{Path.GetFileName(sheetFile)}: {e.Message}");
+            return 1;
+        }
+    }
+
+    // Each pixel of the half-size picture is the mean of the four it stands for.
+    private static Picture HalfSize(Picture shot)
+    {
+        int w = Math.Max(1, shot.Width / 2), h = Math.Max(1, shot.Height / 2);
+        var half = new Picture(w, h, name: shot.Name);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = 0;
+                    for (int dy = 0; dy < 2; dy++)
+                    {
+                        for (int dx = 0; dx < 2; dx++)
+                            sum += shot.Pixels[((Math.Min(2 * y + dy, shot.Height - 1) * shot.Width) + Math.Min(2 * x + dx, shot.Width - 1)) * 4 + c];
+                    }
+                    half.Pixels[(y * w + x) * 4 + c] = (byte)(sum / 4);
+                }
+            }
+        }
+        return half;
     }
 
     private static void TryDeleteFolder(string folder)

@@ -40,6 +40,4 @@ public sealed class IronHelper : AdsBase<IronHelper>
 
     protected override void OnBannerRequested() =>
         AdsManager.SetStatus(AdType.Banner, AdEvent.Load, "default", "default", mediation);
-
-    protected override void OnApplicationPause(bool paused) => Log.Info(TAG + "onApplicationPause " + paused);
 }
