@@ -57,15 +57,12 @@ public static class HouseAdPicker
             Badge = HouseAdTexts.Get("AdBadge"),
             CallToAction = HouseAdTexts.Get("AdPlayNow"),
             CloseLabel = HouseAdTexts.Get("AdClose"),
-            CloseCountdown = static s => HouseAdTexts.Format("AdCloseIn", Seconds(s)),
-            RewardCountdown = static s => HouseAdTexts.Format("AdRewardIn", Seconds(s)),
+            CloseCountdown = static s => HouseAdTexts.Format("AdCloseIn", HouseAdTexts.Seconds(s)),
+            RewardCountdown = static s => HouseAdTexts.Format("AdRewardIn", HouseAdTexts.Seconds(s)),
             RewardEarned = HouseAdTexts.Get("AdRewardEarned"),
             RewardWarning = HouseAdTexts.Get("AdRewardWarning"),
         };
     }
-
-    private static string Seconds(int seconds) =>
-        seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Sl.GetValue("NSeconds", seconds);
 
     // What an advertisement can offer: the items that cost something (the free ones the player already has).
     private static List<string> ForSale(IReadOnlyList<string> names, IReadOnlyList<int> prices)

@@ -17,6 +17,7 @@ public static class HouseAdTexts
         ("AdRewardEarned", "Reward earned!", "Награда получена!"),
         ("AdRewardWarning", "Close now and get no reward", "Закроешь сейчас — награды не будет"),
         ("AdPlayNow", "PLAY NOW", "ИГРАТЬ"),
+        ("AdSeconds", "seconds,second", "секунд,секунду,секунды"),
         ("AdDollHeadline", "New character: {0}!", "Новый персонаж: {0}!"),
         ("AdDollBody", "Send {0} flying down the stairs, through saws and bombs, and count every broken bone.",
             "Запусти «{0}» по лестнице, сквозь пилы и бомбы, и считай каждую сломанную кость."),
@@ -34,6 +35,17 @@ public static class HouseAdTexts
             if (row.Key == key) return russian ? row.Russian : row.English;
         }
         return key;
+    }
+
+    /// <summary>
+    /// "5 seconds", "21 секунду": English has one form for 1 and another for every other number (the game's own
+    /// plural rule, made for Russian, would say "21 second").
+    /// </summary>
+    public static string Seconds(int seconds)
+    {
+        var forms = Get("AdSeconds").Split(',');
+        int form = Sl.CurrentLanguage.Id == "ru" ? SlLanguage.PluralForm(seconds, forms.Length) : seconds == 1 ? 1 : 0;
+        return seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + forms[form];
     }
 
     public static string Format(string key, string value) => Get(key).Replace("{0}", value, StringComparison.Ordinal);
