@@ -37,6 +37,18 @@ public sealed class AdsRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_video_of_no_length_still_pays_once_it_is_closed()
+    {
+        AdNetworks.Settings.RewardedSeconds = 0f;
+        var (callback, heard) = AdsSandbox.Listener();
+        AdsManager.ShowVideoReward(callback, "free_coins", "free");
+        _ads.Run(0.05f);
+        AdNetworks.OpenCard!.Close();
+        _ads.Run(0.05f);
+        Assert.Equal([(AdEvent.Success, AdType.VideoReward)], heard);
+    }
+
+    [Fact]
     public void An_interstitial_holds_its_close_button_back_until_the_countdown_ends()
     {
         AdsManager.ShowInterstitial(null, "restart_menu", "default");

@@ -75,16 +75,17 @@ public sealed class HouseAdCard : Component
     {
         if (Finished) return;
         Elapsed = MathF.Min(Elapsed + Time.UnscaledDeltaTime, Seconds);
+        // Only here, never while the card is being built: its listeners are not there yet.
+        if (Elapsed >= Seconds)
+        {
+            Finished = true;
+            if (Format == AdFormat.Rewarded) Completed?.Invoke();
+        }
         Refresh();
     }
 
     private void Refresh()
     {
-        if (Elapsed >= Seconds && !Finished)
-        {
-            Finished = true;
-            if (Format == AdFormat.Rewarded) Completed?.Invoke();
-        }
         _progress.FillAmount = Seconds <= 0f ? 1f : Elapsed / Seconds;
         _close.Node.SetActive(CanClose);
         _warning.Node.SetActive(Format == AdFormat.Rewarded && !Finished);
