@@ -24,6 +24,15 @@ public sealed class AdsPacingTests : IDisposable
     }
 
     [Fact]
+    public void Headless_the_pacing_clock_counts_the_frames_real_seconds()
+    {
+        AdsClock.Source = null;
+        var before = AdsClock.Now;
+        _ads.Run(30f); // far faster than 30 s of wall time
+        Assert.InRange((AdsClock.Now - before).TotalSeconds, 29.9, 30.1);
+    }
+
+    [Fact]
     public void The_first_interstitial_of_a_process_is_never_held_back_by_the_clock()
     {
         _ads.Start();
