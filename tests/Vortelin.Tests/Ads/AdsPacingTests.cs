@@ -91,12 +91,22 @@ public sealed class AdsPacingTests : IDisposable
         Assert.True(_ads.LogLines.Contains($"isVIP: {vip} isRemovedAds: {removedAds}"));
     }
 
-    [Fact]
-    public void Interstitials_outnumbering_rewarded_videos_by_the_ratio_turn_into_a_rewarded_video()
+    // Ratio 3: (interstitials + 0.001) / (rewarded videos + 1) reaching 3 turns the next request into a video.
+    [Theory]
+    [InlineData(0, 3, "3.001")]
+    [InlineData(1, 6, "3.0005")]
+    public void Interstitials_outnumbering_rewarded_videos_by_the_ratio_turn_into_a_rewarded_video(int videos, int interstitials, string ratio)
     {
         AdsSettings.Instance.ratioInterPerReward = 3f;
         _ads.Start();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < videos; i++)
+        {
+            AdsManager.ShowVideoReward(null, "free_coins", "free");
+            _ads.Run(2.1f);
+            AdNetworks.OpenCard!.Close();
+            _ads.Run(1f);
+        }
+        for (int i = 0; i < interstitials; i++)
         {
             AdsManager.LastTimeShowAd = AdsClock.Now.AddSeconds(-60);
             WatchInterstitial();
@@ -104,7 +114,17 @@ public sealed class AdsPacingTests : IDisposable
         AdsManager.LastTimeShowAd = AdsClock.Now.AddSeconds(-60);
         AdsManager.ShowInterstitial(null, "restart_menu", "default");
         Assert.Equal(AdFormat.Rewarded, AdNetworks.OpenCard!.Format);
-        Assert.Equal(3, AdsManager.TotalInterSuccess);
-        Assert.True(_ads.LogLines.Contains("[AdsManager] RatioInterPerReward 3.001/3"));
+        Assert.Equal((interstitials, videos), (AdsManager.TotalInterSuccess, AdsManager.TotalRewardSuccess));
+        Assert.True(_ads.LogLines.Contains($"[AdsManager] RatioInterPerReward {ratio}/3"));
+    }
+
+    [Fact]
+    public void Without_a_manager_every_request_hears_not_available_and_the_log_says_why()
+    {
+        var (callback, heard) = AdsSandbox.Listener();
+        AdsManager.ShowInterstitial(callback, "restart_menu", "default");
+        AdsManager.ShowVideoReward(callback, "free_coins", "free");
+        Assert.Equal([(AdEvent.NotAvailable, AdType.Interstitial), (AdEvent.NotAvailable, AdType.VideoReward)], heard);
+        Assert.True(_ads.LogLines.Contains("[AdsManager] AdsManager object is missing from the scene"));
     }
 }
