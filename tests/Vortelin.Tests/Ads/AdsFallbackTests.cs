@@ -100,4 +100,22 @@ public sealed class AdsFallbackTests : IDisposable
         Assert.Equal([(AdEvent.NotInternet, AdType.VideoReward), (AdEvent.ShowFailed, AdType.VideoReward)], heard);
         Assert.Equal(1f, Vortelin.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_show_says_so_unpauses_and_loads_the_next()
+    {
+        AdNetworks.Settings.Own("IRON").FailShow = true;
+        _ads.Start(AdMediation.IRON);
+        var (callback, heard) = AdsSandbox.Listener();
+        AdsManager.ShowInterstitial(callback, "restart_menu", "default");
+        Assert.Equal(0f, Vortelin.Engine.Time.TimeScale);
+        int loads = _ads.Count(AdType.Interstitial, AdEvent.Load);
+        _ads.Run(0.1f);
+        Assert.Equal([(AdEvent.ShowFailed, AdType.Interstitial)], heard);
+        Assert.Equal(1f, Vortelin.Engine.Time.TimeScale);
+        var error = _ads.Events.Single(e => e.Name == "ad_Interstitialshow_error");
+        Assert.Equal("510", error.Parameters["errorCode"]);
+        Assert.Equal(loads + 1, _ads.Count(AdType.Interstitial, AdEvent.Load));
+        Assert.Equal(0, AdsSandbox.User.adInterstitial);
+    }
 }
