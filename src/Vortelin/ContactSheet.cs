@@ -14,7 +14,7 @@ namespace Vortelin;
 /// screenshots side by side, and every icon. With --headless only the icons are written, as they need no window.
 /// </summary>
 [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: the contact-sheet tool prints the sheets it made and what failed.")]
-public static class ContactSheet
+public static partial class ContactSheet
 {
     public const string SheetCharacter = "Simple";
 
@@ -63,6 +63,7 @@ public static class ContactSheet
             }
             failures += WriteSheet(dollShots, Path.Combine(dir, CharacterSheet));
             failures += WriteSheet(vehicleShots, Path.Combine(dir, VehicleSheet));
+            failures += WriteHouseAdPages(dir);
         }
         Console.WriteLine(failures == 0
             ? $"Contact sheet written to {dir}: {dolls.Count} characters, {vehicles.Count} vehicles."
@@ -117,18 +118,17 @@ public static class ContactSheet
     }
 
     // The names go to the child as separate arguments (no shell), and the child checks them as item names.
-    private static int Screenshot(string doll, string vehicle, string file)
+    private static int Screenshot(string doll, string vehicle, string file) => Screenshot(file,
+        "--scene", SandboxSettings.SceneName, "--doll", doll, "--vehicle", vehicle, "--seed", "1",
+        "--data-dir", DataPaths.Root, "--frames", ScreenshotFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    // A window run of this executable with the arguments given, saving its last frame as file.
+    private static int Screenshot(string file, params string[] args)
     {
         var start = SelfStart();
-        foreach (var arg in new[]
-                 {
-                     "--scene", SandboxSettings.SceneName, "--doll", doll, "--vehicle", vehicle, "--seed", "1",
-                     "--data-dir", DataPaths.Root, "--frames", ScreenshotFrames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--screenshot", file,
-                 })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("--screenshot");
+        start.ArgumentList.Add(file);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -120,6 +120,7 @@ public static class Launch
                 };
             }
             ServiceLaunch.Start(engine, options);
+            AdLaunch.Start(options);
             SceneSetup.RegisterAll(engine.SceneManager, sandbox);
             if (scene == SandboxSettings.SceneName && sandbox.FindProblem() is { } problem)
                 throw new ArgumentException(problem);

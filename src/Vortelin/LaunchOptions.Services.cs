@@ -18,7 +18,7 @@ public sealed partial class LaunchOptions
           --store-reports-twice  the store reports each completed purchase twice
         """;
 
-    public static string FullUsage => Usage + ServicesUsage;
+    public static string FullUsage => Usage + ServicesUsage + AdsUsage;
 
     public RemoteFetchOutcome? RemoteFetch { get; private set; }
 

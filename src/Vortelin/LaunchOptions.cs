@@ -134,8 +134,10 @@ public sealed partial class LaunchOptions
                     options.SaveLoop = true;
                     break;
                 default:
-                    if (options.ParseServiceOption(arg, Value, out error) is not { } known) return null;
-                    if (!known) return Fail($"Unknown option '{arg}'.", out error);
+                    bool? known = options.ParseServiceOption(arg, Value, out error);
+                    if (known == false) known = options.ParseAdOption(arg, Value, out error);
+                    if (known is not { } read) return null;
+                    if (!read) return Fail($"Unknown option '{arg}'.", out error);
                     break;
             }
         }

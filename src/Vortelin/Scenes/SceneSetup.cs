@@ -23,6 +23,7 @@ public static class SceneSetup
         scenes.Register(SandboxSettings.SceneName, scene => SandboxScene.Build(scene, sandbox));
         scenes.Register(ShapeGalleryScene.Name, ShapeGalleryScene.Build);
         StoreScene.Register(scenes);
+        HouseAdScene.Register(scenes);
     }
 
     /// <summary>The scene's main camera: orthographic, looking along +z from <paramref name="position"/>.</summary>
