@@ -49,6 +49,7 @@ public static class Launch
         // The catalogue reads its levels, props, vehicles and characters from the packaged templates.
         App.CatalogueSource = new ResourcesCatalogueSource(Resources.LoadAll);
         ItemIcons.Register(engine.Resources);
+        AppStartup.Services = new GameStartupServices(engine);
         return engine;
     }
 

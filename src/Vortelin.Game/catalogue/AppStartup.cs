@@ -27,6 +27,9 @@ public static class AppStartup
     /// <summary>True once the start-up of the current engine has run to its end (the session is counted then).</summary>
     public static bool IsComplete => PerEngine.ValueOrNull?.Complete ?? false;
 
+    /// <summary>True when the current engine's start-up is the player's own, not a test ground's or a tool's.</summary>
+    public static bool IsPlayersOwn => PerEngine.ValueOrNull?.PlayersOwn ?? false;
+
     /// <summary>
     /// Starts the app in <paramref name="scene"/>'s engine, unless it has started already. <paramref name="playersOwn"/>
     /// is false for a test ground or a tool: everything starts the same, but the session is not counted and no first
@@ -38,6 +41,7 @@ public static class AppStartup
         var started = PerEngine.Of(scene.Engine);
         if (started.Begun) return;
         started.Begun = true;
+        started.PlayersOwn = playersOwn;
         started.AppStartTime = Time.UnscaledTime;
 
         App.Init();
@@ -87,6 +91,7 @@ public static class AppStartup
     private sealed class Started
     {
         public bool Begun;
+        public bool PlayersOwn;
         public bool Complete;
         public float AppStartTime;
         public AppFirstScene? FirstScene;

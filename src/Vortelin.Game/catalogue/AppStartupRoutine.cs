@@ -31,7 +31,7 @@ public sealed class AppStartupRoutine : Component
             Log.Error("Start-up: the stored replays and custom levels could not be read: " + e.Message);
         }
         var config = DataManager.GameConfig;
-        Services.SetRemoteDefaults(RemoteDefaults(config));
+        Services.SetRemoteDefaults(RemoteGameConfig.Defaults(config));
         yield return Services.CheckAnalytics(AppStartupServices.ServiceTimeout);
         Services.StartAds();
         yield return Services.WaitForAppOpenAd(config.timeToWaitOpenAd, AppStartupServices.AppOpenPlacement);
@@ -51,15 +51,4 @@ public sealed class AppStartupRoutine : Component
         Finished?.Invoke(first);
         Destroy(this);
     }
-
-    /// <summary>The six values the remote configuration may override, each with the configuration's current value.</summary>
-    public static IReadOnlyDictionary<string, object> RemoteDefaults(GameConfig config) => new Dictionary<string, object>
-    {
-        ["playAtFirstTime"] = config.playAtFirstTime,
-        ["playAtFirstTimeLevel"] = config.playAtFirstTimeLevel,
-        ["timePlayToShowAd"] = config.timePlayToShowAd,
-        ["timePlayToShowAdRecuce"] = config.timePlayToShowAdRecuce,
-        ["timePlayToShowOpenAd"] = config.timePlayToShowOpenAd,
-        ["timeToWaitOpenAd"] = config.timeToWaitOpenAd,
-    };
 }
