@@ -1,6 +1,28 @@
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
+
 namespace Vortelin.Play;
 
-/// <summary>A prop the player places on a level's prop place; the level work fills in its behaviour.</summary>
+/// <summary>
+/// The root of a prop the player places on a level's prop place. A prop with ground parts wears the player's
+/// ground colour, a little lighter, so it reads as part of the level; other props keep their own colours.
+/// </summary>
 public class Prop : BaseShopElement
 {
+    /// <summary>Ground props are this much lighter than the level's ground (every channel, alpha included).</summary>
+    public const float GroundColorFactor = 1.25f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GetComponentInChildren<Ground>(includeInactive: true) == null) return;
+        Paint(RunLink.GroundColor * GroundColorFactor);
+    }
+
+    /// <summary>Gives every sprite below the prop <paramref name="color"/>.</summary>
+    public void Paint(Color color)
+    {
+        var sprites = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        for (int i = 0; i < sprites.Count; i++) sprites[i].Color = color;
+    }
 }
