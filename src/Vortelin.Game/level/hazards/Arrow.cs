@@ -43,6 +43,10 @@ public class Arrow : Component, ITriggerEnterHandler
     public AudioSource? _shootSound;
     public AudioSource? _hitSound;
 
+    /// <summary>Sound bank clips for sources that have no clip of their own.</summary>
+    public string _shootClipName = SoundBank.Click;
+    public string _hitClipName = SoundBank.MetalHit2;
+
     private Collider? _collider;
 
     /// <summary>True between <see cref="Shoot"/> and the impact.</summary>
@@ -59,8 +63,15 @@ public class Arrow : Component, ITriggerEnterHandler
             _collider.Enabled = false;
         }
         _bomb = GetComponent<Bomb>();
-        if (_shootSound != null) _shootSound.Enabled = RunLink.SoundOn;
-        if (_hitSound != null) _hitSound.Enabled = RunLink.SoundOn;
+        Prepare(_shootSound, _shootClipName);
+        Prepare(_hitSound, _hitClipName);
+    }
+
+    private static void Prepare(AudioSource? source, string clipName)
+    {
+        if (source == null) return;
+        source.Enabled = RunLink.SoundOn;
+        source.Clip ??= SoundBank.TryGet(clipName);
     }
 
     protected override void Start() => _path = ReplayManager.GetNodePath(Node);

@@ -64,12 +64,20 @@ public class Bomb : Component, IBomb, ICollisionEnterHandler
     public string _soundName = SoundBank.Explosion1;
 
     private readonly List<Collider> _overlaps = new();
+    private float _fuseEnd = -1f;
+    private float _fuseLength;
     private RigidBody? _body;
     private string? _path;
     private bool _subscribed;
 
     /// <summary>The renderer on the bomb's node.</summary>
     public Renderer? Renderer => GetComponent<Renderer>();
+
+    /// <summary>Seconds left on a burning fuse or launch timer, or −1 when none burns.</summary>
+    public float TimeToBlow => _fuseEnd < 0f ? -1f : MathF.Max(0f, _fuseEnd - Time.GameTime);
+
+    /// <summary>Length in seconds of the fuse or timer that burns now (0 when none).</summary>
+    public float FuseLength => _fuseLength;
 
     /// <summary>Replay path of this node.</summary>
     public string Path => _path ??= ReplayManager.GetNodePath(Node);
@@ -107,7 +115,9 @@ public class Bomb : Component, IBomb, ICollisionEnterHandler
     /// <summary>At launch a bomb with a timer starts counting.</summary>
     public void OnStartDismount()
     {
-        if (_blowTimer > 0f) StartRoutine(Delayed(BlowUnlessBlowed, _blowTimer));
+        if (_blowTimer <= 0f) return;
+        LightFuse(_blowTimer);
+        StartRoutine(Delayed(BlowUnlessBlowed, _blowTimer));
     }
 
     private void BlowUnlessBlowed()
@@ -135,8 +145,21 @@ public class Bomb : Component, IBomb, ICollisionEnterHandler
     {
         if (IsBlowed) return;
         IsBlowed = true;
-        if (delay <= 0f) Blow(0f);
-        else StartRoutine(Delayed(() => Blow(0f), delay));
+        if (delay <= 0f)
+        {
+            Blow(0f);
+            return;
+        }
+        LightFuse(delay);
+        StartRoutine(Delayed(() => Blow(0f), delay));
+    }
+
+    private void LightFuse(float seconds)
+    {
+        float end = Time.GameTime + seconds;
+        if (_fuseEnd >= 0f && _fuseEnd <= end) return; // an earlier end burns on
+        _fuseEnd = end;
+        _fuseLength = seconds;
     }
 
     /// <summary>Primes the bomb with its own fuse; for a control or an animation to call.</summary>
@@ -150,6 +173,8 @@ public class Bomb : Component, IBomb, ICollisionEnterHandler
     {
         IsBlowed = true;
         _blowTimeForReplay = blowTime;
+        _fuseEnd = -1f;
+        _body = GetComponent<RigidBody>(); // an explosive arrow gains its body only when it sticks
         _pos = Node.Position;
         Hide();
         PlayEffects();

@@ -11,7 +11,7 @@ namespace Vortelin.Play;
 /// </summary>
 public class BowTurrel : Component
 {
-    /// <summary>The bow's art points along −y: aiming adds a quarter turn to the angle toward the target.</summary>
+    /// <summary>The barrel points along the turret's local +y: aiming adds a quarter turn to the angle from the target.</summary>
     public const float AimOffset = 90f;
 
     public Node? _transform;
