@@ -1,5 +1,6 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
+using Vortelin.Engine.Resources;
 
 namespace Vortelin.Play;
 
@@ -9,6 +10,9 @@ namespace Vortelin.Play;
 /// </summary>
 public class Prop : BaseShopElement
 {
+    /// <summary>Where prop templates live: "Props/" followed by the prop's name.</summary>
+    public const string Folder = "Props";
+
     /// <summary>Ground props are this much lighter than the level's ground (every channel, alpha included).</summary>
     public const float GroundColorFactor = 1.25f;
 
@@ -24,5 +28,23 @@ public class Prop : BaseShopElement
     {
         var sprites = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         for (int i = 0; i < sprites.Count; i++) sprites[i].Color = color;
+    }
+
+    /// <summary>
+    /// The template of the prop <paramref name="name"/>, or null when it is missing or damaged: the error is
+    /// logged with the template's path and the reason, and the run goes on without the prop.
+    /// </summary>
+    public static Prop? Load(string name)
+    {
+        string path = Folder + "/" + name;
+        try
+        {
+            return Resources.Load<Prop>(path);
+        }
+        catch (Exception e) when (e is ResourceNotFoundException or ResourceFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LOAD PROP {path}: {e.Message}");
+            return null;
+        }
     }
 }

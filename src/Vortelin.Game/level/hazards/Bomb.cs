@@ -213,22 +213,27 @@ public class Bomb : Component, IBomb, ICollisionEnterHandler
     /// <summary>The wave: one sphere per physics step, growing while its force falls; then the node goes.</summary>
     public IEnumerator BlowRoutine()
     {
-        float elapsed = 0f;
         _pos = Node.Position;
-        while (elapsed < _blowTime)
+        int steps = WaveSteps(_blowTime);
+        for (int i = 0; i < steps; i++)
         {
-            float t = elapsed / _blowTime;
+            float t = i * Time.FixedStep / _blowTime;
             _radius = t * _blowRadius;
             _force = _blowForce * (1f - t);
             _overlaps.Clear();
             Physics.OverlapSphere(_pos, _radius, _overlaps);
-            for (int i = 0; i < _overlaps.Count; i++) Push(_overlaps[i]);
+            for (int k = 0; k < _overlaps.Count; k++) Push(_overlaps[k]);
             yield return Wait.FixedStep;
-            elapsed += Time.FixedStep;
         }
         yield return Wait.Seconds(_blowParticles?.Duration ?? 0f);
         Destroy(Node);
     }
+
+    /// <summary>
+    /// Physics steps of a wave lasting <paramref name="blowTime"/>: every step that starts before the end. Counted
+    /// in whole steps, so float sums never add a last step of zero force (0.1 s is five steps, not six).
+    /// </summary>
+    public static int WaveSteps(float blowTime) => blowTime <= 0f ? 0 : (int)MathF.Ceiling(blowTime / Time.FixedStep - 1e-3f);
 
     private void Push(Collider collider)
     {
