@@ -74,7 +74,8 @@ public class Saw : Component, ICollisionEnterHandler, ICollisionStayHandler, ICo
         if (_time > 0f)
         {
             _time -= dt;
-            if (_time < 0f)
+            // At or below zero: a countdown that lands on 0 exactly must end too, or the cutting sound stays.
+            if (_time <= 0f)
             {
                 _time = 0f;
                 PlayIdle();
