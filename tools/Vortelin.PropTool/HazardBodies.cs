@@ -30,7 +30,7 @@ internal static class HazardBodies
         var node = ArrowNode("Explosive Arrow", "#C0392B");
         var charge = Child(node, "charge", -0.36f, 0f);
         Shape(charge, SpriteShape.Capsule, 0.22f, 0.12f, "#C0392B", 6);
-        AddBomb(node, force: 1800f, radius: 3.5f, delay: 0f);
+        AddBomb(node, force: 30f, radius: 3.5f, delay: 0f);
         return node;
     }
 
@@ -39,7 +39,7 @@ internal static class HazardBodies
         var node = ArrowNode("Sticky Bomb Arrow", "#27AE60");
         var charge = Child(node, "charge", -0.34f, 0f);
         Shape(charge, SpriteShape.Circle, 0.2f, 0.2f, "#1C1C1C", 6);
-        AddBomb(node, force: 2200f, radius: 4f, delay: 1.2f);
+        AddBomb(node, force: 40f, radius: 4f, delay: 1.2f);
         AddFuse(node, charge, cordLength: 0.14f);
         return node;
     }
@@ -65,7 +65,7 @@ internal static class HazardBodies
         var arrow = AddArrow(node, speed: 18f, damage: 4f, push: 0.3f);
         arrow._autoAim = true;
         arrow._autoAimSpeed = 2.5f;
-        AddBomb(node, force: 2200f, radius: 4f, delay: 0f);
+        AddBomb(node, force: 40f, radius: 4f, delay: 0f);
         return node;
     }
 
@@ -110,7 +110,6 @@ internal static class HazardBodies
         bomb._blowRadius = radius;
         bomb._blowTime = 0.12f;
         bomb._blowDelay = delay;
-        bomb._cameraShake = 0.12f;
         bomb._sound = node.GetComponent<AudioSource>();
     }
 
@@ -128,10 +127,9 @@ internal static class HazardBodies
         node.AddComponent<AudioSource>();
         var bomb = node.AddComponent<Bomb>();
         bomb._triggerForce = 12f;
-        bomb._blowForce = 2500f;
+        bomb._blowForce = 40f;
         bomb._blowRadius = 5f;
         bomb._blowTime = 0.15f;
-        bomb._cameraShake = 0.15f;
         bomb._sound = node.GetComponent<AudioSource>();
         AddFuse(node, cap, cordLength: 0.22f);
         node.AddComponent<ReplayElement2D>();
@@ -156,10 +154,9 @@ internal static class HazardBodies
         var bomb = node.AddComponent<Bomb>();
         bomb._isTNT = true;
         bomb._triggerForce = 9f;
-        bomb._blowForce = 3000f;
+        bomb._blowForce = 45f;
         bomb._blowRadius = 6f;
         bomb._blowTime = 0.15f;
-        bomb._cameraShake = 0.15f;
         bomb._sound = node.GetComponent<AudioSource>();
         var hits = node.AddComponent<HitAudio>();
         hits.ClipNames = [SoundBank.Hit1, SoundBank.Hit2];

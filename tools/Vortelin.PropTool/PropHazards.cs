@@ -62,7 +62,7 @@ internal static class PropHazards
         Shape(slot, SpriteShape.Capsule, 0.3f, 0.08f, "#7F8C8D", 5, outline: false);
         var saw = blade.AddComponent<Saw>();
         saw._rotate = disc;
-        saw._force = 400f;
+        saw._force = 600f;
         saw._damageMultiplier = 2f;
         saw._audio = audio;
     }

@@ -62,13 +62,5 @@ internal static class PropSolids
         collider.Depth = SolidDepth;
         Polygon(node, "#7F8C8D", 2, true, points);
         node.AddComponent<Ground>();
-        // Stripes across the slope show which way it rises even in the ground's flat colour.
-        for (int i = 1; i <= 3; i++)
-        {
-            float t = i / 4f;
-            float x = -length / 2f + length * t;
-            var stripe = Child(node, "stripe" + i, x, 0f);
-            Shape(stripe, SpriteShape.Box, 0.06f, height * t * 0.9f, "#95A5A6", 3, outline: false).Pivot = new Vector2(0.5f, 0f);
-        }
     }
 }

@@ -30,9 +30,9 @@ public class AirFlow : Component
     private float[] _offsets = [];
     private float _travel;
 
-    protected override void Awake()
+    protected override void Start()
     {
-        var puffs = GetComponentsInChildren<SpriteRenderer>();
+        var puffs = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         _puffs = puffs.ToArray();
         _sizes = new Vector2[_puffs.Length];
         _offsets = new float[_puffs.Length];

@@ -239,7 +239,7 @@ public class Bomb : Component, IBomb, ICollisionEnterHandler
     {
         var body = collider.AttachedRigidbody;
         if (body == null || body == _body || !body.IsAlive) return;
-        body.AddExplosionForce(_force, _pos, _radius, UpwardsModifier);
+        body.AddExplosionForce(_force, _pos, _radius, UpwardsModifier, ForceMode.Impulse);
         var other = body.Node.GetComponent<Bomb>();
         if (other != null && !other.IsBlowed && other._triggerForce <= _force * ChainFactor)
         {
