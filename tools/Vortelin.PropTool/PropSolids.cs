@@ -40,8 +40,7 @@ internal static class PropSolids
     private static void Brick(Node root, int index, float x, float y, float width, float height, float mass, string color, string mortar)
     {
         var node = Child(root, "brick" + index, x, y);
-        // A hair smaller than its place, so a freshly built wall does not start squeezed.
-        Box(node, width - 0.01f, height - 0.01f, 1.2f);
+        Box(node, width, height, 1.2f);
         Body(node, mass);
         var sprite = Shape(node, SpriteShape.RoundedBox, width - 0.01f, height - 0.01f, color, 3);
         sprite.CornerRadius = 0.03f;

@@ -122,13 +122,25 @@ public class Arrow : Component, ITriggerEnterHandler
         node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
     }
 
+    /// <summary>
+    /// Looks ahead for what the arrow is about to hit. Any solid counts, not only the level's: a body at rest sleeps,
+    /// and a sleeping body meets no moved trigger, so an arrow would fly through a character lying still.
+    /// </summary>
     private void CastAhead(Vector3 position)
     {
         var direction = FlightDirection(position);
         if (direction == Vector3.Zero) return;
-        if (!Physics.Raycast(position, direction, out _hit, RayLength)) return;
-        if (_hit.Collider.AttachedRigidbody == null) Attach(_hit.Collider);
+        int others = ~(1 << Node.Layer);
+        if (!Physics.Raycast(position, direction, out _hit, RayLength, others, hitTriggers: false)) return;
+        if (Ignores(_hit.Collider)) return;
+        // Stuck with the head on it, not hanging a ray's length in front of it; not in it, or the solid arrow and
+        // what it is welded to would push each other apart.
+        Node.Position = _hit.Point - direction * TipOffset();
+        Attach(_hit.Collider);
     }
+
+    /// <summary>How far the head reaches beyond the arrow's centre: half its collider's length.</summary>
+    private float TipOffset() => _collider is BoxCollider box ? box.Size.X * 0.5f * MathF.Abs(Node.LossyScale.X) : 0f;
 
     /// <summary>The direction from where the arrow was shot to <paramref name="position"/>, or zero at the start.</summary>
     private Vector3 FlightDirection(Vector3 position)
