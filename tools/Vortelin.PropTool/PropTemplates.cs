@@ -13,7 +13,7 @@ public static class PropTemplates
 {
     public const string PropsFolder = "Props";
 
-    /// <summary>The resource paths and builders of the bodies that hazards shoot or drop.</summary>
+    /// <summary>The resource paths and builders of the bodies that hazards shoot or drop, and of the level hazards.</summary>
     public static IReadOnlyList<(string Path, Func<Node> Build)> Bodies { get; } =
     [
         (HazardBodies.Folder + "/Arrow", () => HazardBodies.Arrow()),
@@ -22,7 +22,18 @@ public static class PropTemplates
         (HazardBodies.Folder + "/Rocket", HazardBodies.Rocket),
         (HazardBodies.Folder + "/Bomb", () => HazardBodies.Bomb()),
         (HazardBodies.Folder + "/TNT", () => HazardBodies.Tnt()),
+        (HazardBodies.Folder + "/Piston", () => Filled("Piston", n => LevelHazards.Piston(n))),
+        (HazardBodies.Folder + "/Pendulum", () => Filled("Pendulum", n => LevelHazards.Pendulum(n))),
+        (HazardBodies.Folder + "/Bouncer", () => Filled("Bouncer", n => LevelHazards.Bouncer(n))),
+        (HazardBodies.Folder + "/Fan", () => Filled("Fan", n => LevelHazards.Fan(n))),
     ];
+
+    private static Node Filled(string name, Action<Node> build)
+    {
+        var root = new Node(name);
+        build(root);
+        return root;
+    }
 
     /// <summary>The props: name, price and how the prop is built below its root.</summary>
     public static IReadOnlyList<(string Name, int Price, Action<Node, ResourceLibrary> Build)> Props { get; } =

@@ -28,6 +28,7 @@ public class AirFlow : Component
     private SpriteRenderer[] _puffs = [];
     private Vector2[] _sizes = [];
     private float[] _offsets = [];
+    private float[] _lanes = [];
     private float _travel;
 
     protected override void Start()
@@ -36,9 +37,11 @@ public class AirFlow : Component
         _puffs = puffs.ToArray();
         _sizes = new Vector2[_puffs.Length];
         _offsets = new float[_puffs.Length];
+        _lanes = new float[_puffs.Length];
         for (int i = 0; i < _puffs.Length; i++)
         {
             _sizes[i] = _puffs[i].Size;
+            _lanes[i] = _puffs[i].Node.LocalPosition.X; // each puff keeps the lane it was placed in
             // Spread evenly over the travel, so the stream looks full from the first frame.
             _offsets[i] = _puffs.Length == 0 ? 0f : _length * i / _puffs.Length;
         }
@@ -53,7 +56,7 @@ public class AirFlow : Component
             var puff = _puffs[i];
             float y = (_offsets[i] + _travel) % _length;
             float t = y / _length;
-            float x = MathF.Sin(y * 2.3f + i) * _sway * t;
+            float x = _lanes[i] + MathF.Sin(y * 2.3f + i) * _sway * t;
             puff.Node.LocalPosition = new Vector3(x, y, 0f);
             puff.Size = _sizes[i] * (1f + (_endScale - 1f) * t);
             var c = puff.Color;
