@@ -89,20 +89,8 @@ public static class LevelHazards
         Shape(blades, SpriteShape.Capsule, 1.4f, 0.16f, "#D5D8DC", 3);
         var hub = Child(blades, "hub", 0f, 0f);
         Shape(hub, SpriteShape.Circle, 0.24f, 0.24f, "#2C3E50", 4);
-        var jet = Child(root, "jet", 0f, 0.55f);
-        var zone = Box(jet, 1.6f, reach, SolidDepth, 0f, reach / 2f);
-        zone.IsTrigger = true;
-        var wind = jet.AddComponent<Wind>();
-        wind._collider = zone;
-        wind._force = new Vector2(0f, force);
-        wind._damage = 0;
-        var air = Child(jet, "air", 0f, 0f);
-        var flow = air.AddComponent<AirFlow>();
-        flow._length = reach * 0.9f;
-        flow._speed = 6f;
-        flow._endScale = 1.2f;
-        flow._alpha = 0.45f;
-        flow._sway = 0.5f;
+        var air = new AirJet(Width: 1.6f, Reach: reach, Force: new Vector2(0f, force), Damage: 0, Gust: 0.1f, Speed: 6f, EndScale: 1.2f,
+            Alpha: 0.45f, Sway: 0.5f, Travel: 0.9f).Build(root, 0.55f);
         for (int i = 0; i < 9; i++)
             Shape(Child(air, "streak" + i, -0.6f + 0.15f * i, 0f), SpriteShape.Capsule, 0.08f, 0.7f, "#FDFEFE", 6, outline: false);
     }

@@ -17,21 +17,8 @@ internal static class PropHazards
         Shape(pipe, SpriteShape.RoundedBox, 0.7f, 0.6f, "#5D6D7E", 3).CornerRadius = 0.06f;
         var nozzle = Child(root, "nozzle", 0f, 0.66f);
         Shape(nozzle, SpriteShape.Box, 0.46f, 0.12f, "#34495E", 4);
-        const float height = 6f;
-        var jet = Child(root, "jet", 0f, 0.72f);
-        var zone = Box(jet, 1.3f, height, SolidDepth, 0f, height / 2f);
-        zone.IsTrigger = true;
-        var wind = jet.AddComponent<Wind>();
-        wind._collider = zone;
-        wind._force = new Vector2(0f, 45f);
-        wind._damage = 10;
-        wind._random = 0.2f;
-        var air = Child(jet, "air", 0f, 0f);
-        var flow = air.AddComponent<AirFlow>();
-        flow._length = height * 0.8f;
-        flow._speed = 5f;
-        flow._endScale = 2.6f;
-        flow._alpha = 0.55f;
+        var air = new AirJet(Width: 1.3f, Reach: 6f, Force: new Vector2(0f, 45f), Damage: 10, Gust: 0.2f, Speed: 5f, EndScale: 2.6f,
+            Alpha: 0.55f, Sway: 0.15f, Travel: 0.8f).Build(root, 0.72f);
         for (int i = 0; i < 10; i++)
             Shape(Child(air, "puff" + i, 0f, 0f), SpriteShape.Circle, 0.45f, 0.45f, "#F4F6F7", 6, outline: false);
     }

@@ -25,12 +25,7 @@ public class Pendulum : Component
         _body = GetComponent<RigidBody>();
         Angle = _angle;
         Node.Rotation = RotationOf(_angle);
-        Tween.To(this, nameof(Angle), () => Angle, v => Angle = v, -_angle, _time)
-            .SetLoops(-1, LoopType.Yoyo)
-            .SetEase(Ease.InOutQuad)
-            .SetDelay(GameRandom.Range(0f, _randomDelay))
-            .SetUpdate(UpdateType.Fixed)
-            .OnUpdate(Swing);
+        BackAndForth.Start(this, nameof(Angle), () => Angle, v => Angle = v, -_angle, _time, Ease.InOutQuad, _randomDelay, Swing);
     }
 
     protected override void OnDestroy() => Tween.Kill(this);

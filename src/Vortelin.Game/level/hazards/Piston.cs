@@ -28,12 +28,8 @@ public class Piston : Ground
         _body = GetComponent<RigidBody>();
         _startPosition = _body?.Node.Position ?? Node.Position;
         Position = _splitMovement ? -_movement / 2f : Vector3.Zero;
-        Tween.To(this, nameof(Position), () => Position, v => Position = v, Position + _movement, _time)
-            .SetLoops(-1, LoopType.Yoyo)
-            .SetEase(Ease.Linear)
-            .SetDelay(GameRandom.Range(0f, _randomDelay))
-            .SetUpdate(UpdateType.Fixed)
-            .OnUpdate(Move);
+        BackAndForth.Start(this, nameof(Position), () => Position, v => Position = v, Position + _movement, _time, Ease.Linear,
+            _randomDelay, Move);
     }
 
     protected override void OnDestroy() => Tween.Kill(this);
