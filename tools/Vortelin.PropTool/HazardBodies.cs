@@ -2,6 +2,7 @@ using System.Numerics;
 using ReplaySystem;
 using Vortelin.Engine;
 using Vortelin.Engine.Audio;
+using Vortelin.Engine.Particles;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 using Vortelin.Play;
@@ -111,6 +112,44 @@ internal static class HazardBodies
         bomb._blowTime = 0.12f;
         bomb._blowDelay = delay;
         bomb._sound = node.GetComponent<AudioSource>();
+        bomb._blowParticles = AddBlast(node, radius * 0.5f);
+    }
+
+    /// <summary>
+    /// The look of a blast: a burst of fire and a slower cloud of smoke, both spread to about <paramref name="size"/>
+    /// units and gone within a second, so the character shows again behind them.
+    /// </summary>
+    private static ParticleSystem AddBlast(Node node, float size)
+    {
+        var fire = Burst(Child(node, "blast", 0f, 0f), "#FFB74D", count: 24, speed: size * 5f, lifetime: 0.3f, startSize: size * 0.3f, order: 22);
+        fire.EndSizeFactor = 1.6f;
+        fire.Damping = 4f;
+        var smoke = Burst(Child(fire.Node, "smoke", 0f, 0f), "#8D8D8DB0", count: 14, speed: size * 1.6f, lifetime: 1f, startSize: size * 0.3f, order: 21);
+        smoke.EndSizeFactor = 2.6f;
+        smoke.GravityModifier = -0.08f;
+        smoke.Damping = 2f;
+        return fire;
+    }
+
+    private static ParticleSystem Burst(Node node, string color, int count, float speed, float lifetime, float startSize, int order)
+    {
+        var system = node.AddComponent<ParticleSystem>();
+        system.PlayOnAwake = false;
+        system.Looping = false;
+        system.Duration = 1.5f;
+        system.EmissionRate = 0f;
+        system.BurstCount = count;
+        system.Shape = ParticleEmitterShape.Circle;
+        system.ShapeRadius = startSize;
+        system.StartSpeed = speed;
+        system.StartLifetime = lifetime;
+        system.StartSize = startSize;
+        system.StartColor = Hex(color);
+        system.Randomness = 0.3f;
+        system.EndAlpha = 0f;
+        system.MaxParticles = count;
+        system.SortingOrder = order;
+        return system;
     }
 
     /// <summary>The round black bomb with a burning fuse.</summary>
@@ -131,6 +170,7 @@ internal static class HazardBodies
         bomb._blowRadius = 5f;
         bomb._blowTime = 0.15f;
         bomb._sound = node.GetComponent<AudioSource>();
+        bomb._blowParticles = AddBlast(node, 1.8f);
         AddFuse(node, cap, cordLength: 0.22f);
         node.AddComponent<ReplayElement2D>();
         return node;
@@ -158,6 +198,7 @@ internal static class HazardBodies
         bomb._blowRadius = 6f;
         bomb._blowTime = 0.15f;
         bomb._sound = node.GetComponent<AudioSource>();
+        bomb._blowParticles = AddBlast(node, 2f);
         var hits = node.AddComponent<HitAudio>();
         hits.ClipNames = [SoundBank.Hit1, SoundBank.Hit2];
         node.AddComponent<ReplayElement2D>();
