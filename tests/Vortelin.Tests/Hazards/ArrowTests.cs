@@ -174,4 +174,24 @@ public sealed class ArrowTests
         Assert.False(node.GetComponent<Collider>()!.Enabled);
         Assert.Equal(3, launcher._arrows.Count(a => a.IsFlying));
     }
+
+    [Fact]
+    public void A_self_aiming_arrow_turns_toward_the_character_while_it_flies()
+    {
+        using var s = new RagdollScene();
+        var game = s.AddGame();
+        var doll = s.MiniDoll(new Vector3(0f, 20f, 0f), gravity: false);
+        game.Doll = doll;
+        var arrow = FlyingArrow(s, Vector3.Zero); // points along −x, away from the character above
+        arrow._speed = 5f;
+        arrow._autoAim = true;
+        arrow._autoAimSpeed = 4f;
+
+        s.Seconds(1.5f);
+        var from = arrow.Node.Position;
+        s.Seconds(0.2f);
+        var heading = Vector3.Normalize(arrow.Node.Position - from);
+
+        Assert.True(heading.Y > 0.8f, $"heading {heading}");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 using Vortelin.Engine.Rendering;
 using Vortelin.Play;
@@ -131,5 +132,26 @@ public sealed class BombTests
         Assert.Equal(Vector3.Zero, box.Velocity);
         Assert.Empty(hits);
         Assert.True(bomb.IsAlive); // kept, so a replay rewound before the blast can show it again
+    }
+
+    [Fact]
+    public void A_timed_bombs_fuse_burns_down_with_its_timer()
+    {
+        using var s = new RagdollScene();
+        var game = s.AddGame();
+        var bomb = s.Bomb("bomb", Vector3.Zero);
+        bomb._blowTimer = 2f;
+        var cord = new Node("cord", bomb.Node).AddComponent<SpriteRenderer>();
+        cord.Size = new Vector2(0.04f, 0.2f);
+        var fuse = bomb.Node.AddComponent<BurningFuse>();
+        fuse._cord = cord;
+        s.Steps(2);
+        Assert.Equal(0.2f, cord.Size.Y, 4); // unlit: whole
+
+        game.RaiseStartDismount();
+        s.Seconds(1f);
+
+        Assert.Equal(0.1f, cord.Size.Y, 1);
+        Assert.Equal(1f, bomb.TimeToBlow, 1);
     }
 }

@@ -27,7 +27,7 @@ public class BurningFuse : Component
     private Vector2 _sparkSize;
     private float _phase;
 
-    protected override void Awake()
+    protected override void Start()
     {
         _bomb ??= GetComponentInParent<Bomb>();
         if (_cord != null) _cordLength = _cord.Size.Y;
