@@ -56,21 +56,32 @@ public sealed class CatalogueContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Simple", 0, false)]
-    [InlineData("Big", 500, false)]
-    [InlineData("Zombie", 1500, true)]
-    [InlineData("Big Zombie", 3000, true)]
-    [InlineData("Spider", 5000, false)]
-    [InlineData("Iron", 7500, false)]
-    [InlineData("Bat", 10000, false)]
-    [InlineData("Speedster", 12500, false)]
-    [InlineData("Deadpull", 15000, true)]
-    [InlineData("BlackDeath", 20000, false)]
-    public void A_character_keeps_its_catalogue_price_and_only_the_tearing_ones_spray(string name, int price, bool tears)
+    [InlineData("Simple", 0)]
+    [InlineData("Big", 500)]
+    [InlineData("Zombie", 1500)]
+    [InlineData("Big Zombie", 3000)]
+    [InlineData("Spider", 5000)]
+    [InlineData("Iron", 7500)]
+    [InlineData("Bat", 10000)]
+    [InlineData("Speedster", 12500)]
+    [InlineData("Deadpull", 15000)]
+    [InlineData("BlackDeath", 20000)]
+    public void A_character_keeps_its_catalogue_price_and_sprays_where_it_loses_a_limb(string name, int price)
     {
         var doll = Library.Load<Doll>("Dolls/" + name);
         Assert.Equal(price, doll.Price);
-        Assert.Equal(tears, doll.TearBloodTemplate != null);
+        Assert.NotNull(doll.TearBloodTemplate);
+    }
+
+    [Theory]
+    [InlineData("Zombie", "Simple")]     // the undead come apart most easily
+    [InlineData("Simple", "Big")]
+    [InlineData("Spider", "Iron")]       // armour holds hardest
+    [InlineData("Big", "Iron")]
+    public void Tougher_characters_need_harder_hits_to_lose_a_limb(string weaker, string tougher)
+    {
+        static float Arm(string doll) => Library.Load<Doll>("Dolls/" + doll).Node.FindDeep("armLL")!.GetComponent<Vortelin.Engine.Physics.HingeJoint>()!.BreakForce;
+        Assert.True(Arm(tougher) > Arm(weaker), $"{tougher} {Arm(tougher)} N, {weaker} {Arm(weaker)} N");
     }
 
     [Theory]

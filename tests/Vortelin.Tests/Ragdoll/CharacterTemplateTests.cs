@@ -19,9 +19,9 @@ public sealed class CharacterTemplateTests : IDisposable
     ];
 
     [Theory]
-    [InlineData("Simple", false)]
-    [InlineData("Zombie", true)]
-    public void A_character_has_the_fourteen_parts_with_kinds_bones_and_limited_joints(string name, bool tears)
+    [InlineData("Simple")]
+    [InlineData("Zombie")]
+    public void A_character_has_the_fourteen_parts_with_kinds_bones_and_limited_joints(string name)
     {
         var doll = _s.Spawn(name, Vector3.Zero);
         Assert.Equal(name, doll.Name);
@@ -38,12 +38,10 @@ public sealed class CharacterTemplateTests : IDisposable
             var joint = p.Joint!;
             Assert.True(joint.UseLimits);
             Assert.InRange(joint.Limits.Max - joint.Limits.Min, 40f, 240f);
-            // Every joint can give way (a safety valve for a limb wedged in a vehicle); only the Zombie's come
-            // apart in a normal crash, and only it counts the tear.
+            // Every joint can give way: limbs come off to saws, blasts and the hardest crashes.
             Assert.False(float.IsPositiveInfinity(joint.BreakForce));
         }
-        Assert.Equal(tears, doll.TearBloodTemplate != null);
-        if (!tears) Assert.True(doll.GetPart("armLL")!.Joint!.BreakForce > 3f * 2200f * 0.85f);
+        Assert.NotNull(doll.TearBloodTemplate);
         Assert.Equal(4, doll.Holders.Length);
         Assert.NotNull(doll.ScreamSound?.Clip);
         Assert.Same(doll.GetPart("spine1")!.Node, doll.TransformToFollow);
