@@ -65,6 +65,8 @@ public static class Launch
         {
             DollName = options.Doll ?? defaults.DollName,
             VehicleName = options.Vehicle ?? defaults.VehicleName,
+            LevelName = options.Level,
+            PropNames = options.Props ?? defaults.PropNames,
             Power = options.Power ?? defaults.Power,
             Seed = options.Seed,
         };

@@ -23,6 +23,9 @@ public class SandboxRun : Component
     public Game? Game;
     public CameraFollow? CameraFollow;
 
+    /// <summary>A character whose torso sinks below this has fallen out of the level.</summary>
+    public float FallOutY = SandboxLevel.FallOutY;
+
     private readonly List<RigidBody> _bodies = new();
     private DollPose[] _poses = [];
     private Routine? _countdown;
@@ -117,6 +120,7 @@ public class SandboxRun : Component
         if (vehicleActive) doll.HoldersBreakForce += vehicle!.AddDollHoldersBreakForce;
         doll.StartSimulate(Settings.Power);
         if (vehicleActive) vehicle!.StartSimulate(Settings.Power, false);
+        Game.Level?.Spawn();
         Game.RaiseStartDismount();
         _bodies.Clear();
         Game.Node.GetComponentsInChildren(_bodies);
@@ -132,7 +136,7 @@ public class SandboxRun : Component
         WatchBodies();
         if (!IsLaunched || IsCompleted) return;
         if (RunTime > Settings.TimeLimit) Complete(SandboxReport.TimeLimitReason);
-        else if (Game?.Doll?.TransformToFollow is { } follow && follow.Position.Y < SandboxLevel.FallOutY)
+        else if (Game?.Doll?.TransformToFollow is { } follow && follow.Position.Y < FallOutY)
             Complete(SandboxReport.FellOutReason);
     }
 

@@ -2,7 +2,7 @@ using Vortelin.Engine.Resources;
 
 namespace Vortelin.Play;
 
-/// <summary>What the sandbox plays: the character, the vehicle, the launch power and the random seed.</summary>
+/// <summary>What the sandbox plays: the level and its props, the character, the vehicle, the launch power and the random seed.</summary>
 public sealed class SandboxSettings
 {
     public const string SceneName = "Sandbox";
@@ -13,6 +13,15 @@ public sealed class SandboxSettings
     public string DollName { get; init; } = "Simple";
 
     public string VehicleName { get; init; } = NoVehicle;
+
+    /// <summary>A level under "Levels/"; null plays the built-in test staircase.</summary>
+    public string? LevelName { get; init; }
+
+    /// <summary>Props under "Props/" for the level's prop places in order; an empty name leaves its place free.</summary>
+    public IReadOnlyList<string> PropNames { get; init; } = [];
+
+    /// <summary>Keep the prop places on screen (the contact sheet's view); a run hides them.</summary>
+    public bool ShowPropPlaces { get; init; }
 
     /// <summary>Launch power in [0, 1].</summary>
     public float Power { get; init; } = 0.9f;
@@ -37,6 +46,27 @@ public sealed class SandboxSettings
         if (!Loads<Doll>(App.DollsFolder, DollName)) return $"No character named '{DollName}'. Characters: {Names(App.DollsFolder)}.";
         if (HasVehicle && !Loads<Vehicle>(App.VehiclesFolder, VehicleName))
             return $"No vehicle named '{VehicleName}'. Vehicles: {SandboxSettings.NoVehicle}, {Names(App.VehiclesFolder)}.";
+        return LevelName == null ? (PropNames.Count > 0 ? "Props need a level (--level NAME)." : null) : FindLevelProblem(LevelName);
+    }
+
+    private string? FindLevelProblem(string levelName)
+    {
+        Level? level;
+        try
+        {
+            if (!Resources.TryLoad(App.LevelsFolder + levelName, out level) || level == null)
+                return $"No level named '{levelName}'. Levels: {Names(App.LevelsFolder)}.";
+        }
+        catch (Exception e) when (e is ResourceFormatException or ArgumentException)
+        {
+            return $"The level {App.LevelsFolder}{levelName} does not load: {e.Message}";
+        }
+        int places = level.Node.GetComponentsInChildren<PropPlaceholder>(includeInactive: true).Count;
+        if (PropNames.Count > places) return $"{levelName} has {places} prop places; {PropNames.Count} props were given.";
+        foreach (var prop in PropNames)
+        {
+            if (prop.Length > 0 && !Loads<Prop>(App.PropsFolder, prop)) return $"No prop named '{prop}'. Props: {Names(App.PropsFolder)}.";
+        }
         return null;
     }
 

@@ -1,0 +1,462 @@
+#!/usr/bin/env python3
+"""Writes the level templates (assets/Resources/Levels) and the bodies their spawners drop
+(assets/Resources/Spawned). Run it from anywhere: python3 tools/levels/make_levels.py
+
+Every level starts the same way: the character and its vehicle stand on the start platform whose top is y = 0
+around x = 0 (where characters and vehicles are authored) and are launched to the right. Ground pieces carry a
+real Ground component, so they take the player's ground colour; the long "Floor" under everything closes the
+bottom of the view however far the camera zooms out."""
+
+import json
+import math
+import os
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+RESOURCES = os.path.join(ROOT, "assets", "Resources")
+
+DEPTH = 6.0                 # ground is deep enough that nothing slips past it in z
+GROUND = "#646464"          # replaced by the player's ground colour when the level is coloured
+OUTLINE = "#222B36"
+FLOOR_THICKNESS = 60.0
+FLOOR_MARGIN = 80.0         # the floor runs this far past both ends of the level
+START_RIGHT = 3.0           # right edge of the start platform
+START_LEFT = -9.0
+
+# Prices stay as the catalogue sells them.
+PRICES = {
+    "Simple Stairs": 0, "Slide Down": 500, "Straight Line": 1000, "Rabbit's Hole": 1500, "Big Stairs": 2000,
+    "Big Slide Down": 3000, "Fun Fans": 4000, "Let's Dance": 5000, "Monster's Jaws": 6500, "Pinball": 8000,
+    "Meteor Shower": 10000, "Pendulums vs Fans": 12500, "Arrows Shower": 15000, "Saws": 17500,
+    "Choose your Path": 20000, "3 Holes": 25000, "ZigZag": 30000, "Stairs and Holes": 35000,
+}
+
+
+def r(v):
+    return round(v, 3)
+
+
+def node(name, position=(0, 0), components=(), children=(), rotation=None, scale=None):
+    n = {"name": name, "position": [r(position[0]), r(position[1]), 0]}
+    if rotation is not None:
+        n["rotation"] = [0, 0, r(rotation)]
+    if scale is not None:
+        n["scale"] = scale
+    n["components"] = list(components)
+    n["children"] = list(children)
+    return n
+
+
+def comp(type_name, **fields):
+    return {"type": type_name, "fields": fields}
+
+
+def sprite(shape, color, order=-1, outline=OUTLINE, width=0.06, **extra):
+    fields = {"Shape": shape, "Color": color, "OutlineColor": outline, "OutlineWidth": width, "SortingOrder": order}
+    fields.update(extra)
+    return comp("SpriteRenderer", **fields)
+
+
+class Builder:
+    """Collects one level's nodes and remembers how far the level reaches, for the floor and the walls."""
+
+    def __init__(self, name):
+        self.name = name
+        self.children = []
+        self.places = []
+        self.min_x = START_LEFT
+        self.max_x = START_RIGHT
+        self.lowest = 0.0
+        self.count = 0
+
+    def _name(self, base):
+        self.count += 1
+        return f"{base} {self.count}"
+
+    def _reach(self, xs, ys):
+        self.min_x = min(self.min_x, min(xs))
+        self.max_x = max(self.max_x, max(xs))
+        self.lowest = min(self.lowest, min(ys))
+
+    def block(self, left, right, top, bottom=None, name="Ground", ground=True, color=GROUND, order=-1):
+        """A box from left to right and top to bottom (by default down to the floor's depth)."""
+        if bottom is None:
+            bottom = top - FLOOR_THICKNESS
+        w, h = right - left, top - bottom
+        comps = [comp("BoxCollider", Size=[r(w), r(h), DEPTH])]
+        if ground:
+            comps.insert(0, comp("Ground"))
+        comps.append(sprite("Box", color, order, Size=[r(w), r(h)]))
+        self.children.append(node(self._name(name), ((left + right) / 2, (top + bottom) / 2), comps))
+        self._reach([left, right], [top])
+        return self
+
+    def poly(self, points, name="Ground", ground=True, color=GROUND, order=-1, width=0.06):
+        """A convex polygon given in level coordinates; its node sits at the polygon's first corner."""
+        ox, oy = points[0]
+        local = [[r(x - ox), r(y - oy)] for x, y in points]
+        comps = [comp("PolygonCollider", Points=local, Depth=DEPTH)]
+        if ground:
+            comps.insert(0, comp("Ground"))
+        comps.append(sprite("Polygon", color, order, width=width, Points=local))
+        self.children.append(node(self._name(name), (ox, oy), comps))
+        self._reach([p[0] for p in points], [p[1] for p in points])
+        return self
+
+    def slope(self, x0, y0, x1, y1, depth=None, name="Slope"):
+        """Ground whose top runs straight from (x0, y0) to (x1, y1), solid below."""
+        bottom = min(y0, y1) - (FLOOR_THICKNESS if depth is None else depth)
+        return self.poly([(x0, y0), (x1, y1), (x1, bottom), (x0, bottom)], name)
+
+    def plank(self, x0, y0, x1, y1, thickness=0.5, name="Plank", ground=True):
+        """A thin board whose top runs from (x0, y0) to (x1, y1)."""
+        pts = [(x0, y0), (x1, y1), (x1, y1 - thickness), (x0, y0 - thickness)]
+        if x1 < x0:
+            pts = [(x1, y1), (x0, y0), (x0, y0 - thickness), (x1, y1 - thickness)]
+        return self.poly(pts, name, ground=ground)
+
+    def peg(self, x, y, radius=0.45, color="#F2C14E", name="Peg"):
+        """A round static post (eight-sided collider, round sprite) that keeps its own colour."""
+        pts = [[r(radius * math.cos(a * math.pi / 4)), r(radius * math.sin(a * math.pi / 4))] for a in range(8)]
+        self.children.append(node(self._name(name), (x, y), [
+            comp("PolygonCollider", Points=pts, Depth=DEPTH),
+            sprite("Circle", color, 0, width=0.06, Size=[r(radius * 2), r(radius * 2)]),
+        ]))
+        return self
+
+    def deco(self, name, x, y, shape, color, size, order=-2, outline=OUTLINE, width=0.05, rotation=None, **extra):
+        """A picture only: no collider, nothing to hit."""
+        self.children.append(node(self._name(name), (x, y), [
+            sprite(shape, color, order, outline=outline, width=width, Size=[r(size[0]), r(size[1])], **extra)
+        ], rotation=rotation))
+        return self
+
+    def place(self, x, y):
+        """A prop place standing on the ground at (x, y): a tappable square with a dashed-looking marker."""
+        index = len(self.places)
+        marker = node("Marker", (0, 0.8), [
+            sprite("RoundedBox", "#FFFFFF66", 5, outline="#FFFFFFCC", width=0.08, Size=[1.6, 1.6], CornerRadius=0.25),
+        ], children=[node("Plus", (0, 0), [sprite("Box", "#FFFFFFCC", 6, width=0, Size=[0.7, 0.14])]),
+                     node("Plus Bar", (0, 0), [sprite("Box", "#FFFFFFCC", 6, width=0, Size=[0.14, 0.7])])])
+        self.children.append(node(f"Prop Place {index}", (x, y), [
+            comp("BoxCollider", Size=[1.6, 1.6, 1.0], Center=[0, 0.8, 0], IsTrigger=True),
+            comp("PropPlaceholder"),
+        ], children=[marker]))
+        self.places.append((x, y))
+        return self
+
+    def spawner(self, name, x, y, zone, templates, amount, speed=(0, 4), delay=(0.2, 0.8)):
+        self.children.append(node(name, (x, y), [comp(
+            "Spawner", _zone=[r(zone[0]), r(zone[1])], _templates=[{"resource": "Spawned/" + t} for t in templates],
+            _amount=amount, _minStartSpeed=speed[0], _maxStartSpeed=speed[1], _minDelay=delay[0], _maxDelay=delay[1])]))
+        return self
+
+    def build(self, floor_top, end_wall=True, camera=None):
+        """Start platform, floor under everything, walls at both ends; the level's root."""
+        start = [
+            node("Start Zone", (0, 0), [sprite("Box", "#FFFFFF55", -1, width=0, Size=[4.0, 0.12])]),
+        ]
+        self.block(START_LEFT, START_RIGHT, 0.0, floor_top, name="Start")
+        self.block(START_LEFT - 1, START_LEFT, 14.0, floor_top, name="Back Wall")
+        right = self.max_x + (0 if not end_wall else 0)
+        if end_wall:
+            self.block(right, right + 1.5, floor_top + 14, floor_top, name="End Wall")
+        floor = node("Floor", ((self.min_x - FLOOR_MARGIN + right + FLOOR_MARGIN) / 2, floor_top - FLOOR_THICKNESS / 2), [
+            comp("Ground"),
+            comp("BoxCollider", Size=[r(right - self.min_x + 2 * FLOOR_MARGIN), FLOOR_THICKNESS, DEPTH]),
+            sprite("Box", GROUND, -1, Size=[r(right - self.min_x + 2 * FLOOR_MARGIN), FLOOR_THICKNESS]),
+        ])
+        if camera is None:
+            xs = [p[0] for p in self.places] or [START_RIGHT + 10]
+            ys = [p[1] for p in self.places] or [0]
+            cx, cy = (min(xs) + max(xs)) / 2, (min(ys) + max(ys)) / 2 + 1.5
+            half = max((max(xs) - min(xs)) / 2 / 1.6 + 2.5, (max(ys) - min(ys)) / 2 + 3.5, 5.0)
+            camera = ((cx, cy), half)
+        level = comp("Level", Price=PRICES[self.name], _cameraPropsPosition=[r(camera[0][0]), r(camera[0][1])],
+                     _cameraPropsOrtho=r(camera[1]))
+        return {"name": self.name, "components": [level], "children": start + [floor] + self.children}
+
+
+# ---------------------------------------------------------------------------------------------------- levels
+
+def stairs(b, x, y, count, width, drop):
+    for i in range(count):
+        b.block(x + i * width, x + (i + 1) * width, y - (i + 1) * drop, name="Step")
+    return x + count * width, y - count * drop
+
+
+def simple_stairs():
+    b = Builder("Simple Stairs")
+    x, y = stairs(b, START_RIGHT, 0, 10, 1.6, 0.8)
+    b.place(x + 5, y).place(x + 12, y)
+    return b.build(y)
+
+
+def slide_down():
+    b = Builder("Slide Down")
+    b.slope(START_RIGHT, 0, 30, -13)
+    b.poly([(38, -13), (43, -13), (43, -11.8)], name="Kicker")
+    b.place(50, -13).place(58, -13)
+    return b.build(-13)
+
+
+def straight_line():
+    b = Builder("Straight Line")
+    for i, x in enumerate(range(10, 90, 10)):  # distance marks every ten metres
+        b.deco("Mark", x, 0.6, "Box", "#FFFFFF99", (0.12, 1.2), width=0)
+    b.place(14, 0).place(28, 0).place(42, 0)
+    b.max_x = 95
+    return b.build(0)
+
+
+def rabbits_hole():
+    b = Builder("Rabbit's Hole")
+    b.block(START_RIGHT, 12, 0, -16, name="Meadow")
+    b.poly([(12, 0), (12, 0.6), (11, 0)], name="Lip")                 # the hole's rim
+    b.block(20, 70, 2.0, -11, name="Hill")                           # a hill the character hits and drops from
+    b.poly([(17.5, 2.0), (20, 2.0), (20, -11), (17.5, -11)], name="Hill Face")
+    b.deco("Burrow", 16, -15, "Circle", "#3B2A1E", (6.5, 6.5), order=-3)     # the dark of the burrow
+    b.block(12, 16, -16, name="Burrow Bottom")
+    b.slope(16, -16, 40, -19, name="Tunnel")
+    for x in (27.0, 44.0):
+        b.deco("Carrot", x, -12.5, "Polygon", "#E67E22", (1, 1), rotation=180,
+               Points=[[-0.25, -0.6], [0.25, -0.6], [0, 0.7]])
+    b.place(8, 0).place(26, 2.0).place(48, -19)
+    return b.build(-19)
+
+
+def big_stairs():
+    b = Builder("Big Stairs")
+    x, y = stairs(b, START_RIGHT, 0, 8, 3.2, 2.0)
+    b.place(START_RIGHT + 3.2 * 1.5, -4).place(START_RIGHT + 3.2 * 4.5, -10).place(x + 8, y)
+    return b.build(y)
+
+
+def big_slide_down():
+    b = Builder("Big Slide Down")
+    b.slope(START_RIGHT, 0, 40, -24)
+    b.slope(40, -24, 52, -28)
+    b.poly([(62, -28), (70, -28), (70, -25.5)], name="Jump")
+    b.spawner("Barrel Spawner", 20, 6, (6, 2), ["Barrel", "Crate"], 6, speed=(0, 2), delay=(0.3, 0.9))
+    b.place(24, -13.3).place(78, -28).place(88, -28)
+    return b.build(-28)
+
+
+def fun_fans():
+    b = Builder("Fun Fans")
+    b.slope(START_RIGHT, 0, 12, -6)
+    for i, x in enumerate((18, 30, 42)):   # pedestals where the fans blow upwards
+        b.block(x - 1.5, x + 1.5, -5, -6, name="Fan Base")
+        b.deco("Fan Air", x, -1, "Box", "#FFFFFF30", (2.6, 8), width=0)
+    b.place(24, -6).place(36, -6).place(50, -6)
+    b.max_x = 70
+    return b.build(-6)
+
+
+def lets_dance():
+    b = Builder("Let's Dance")
+    b.slope(START_RIGHT, 0, 14, -5)
+    colors = ["#E74C3C", "#F1C40F", "#2ECC71", "#3498DB", "#9B59B6"]
+    for i in range(12):                     # the lit dance floor
+        b.deco("Tile", 16 + i * 2 + 1, -5.15, "Box", colors[i % 5], (1.9, 0.25), order=0, width=0.02)
+    b.deco("Disco Ball String", 28, 6.5, "Box", "#555555", (0.05, 3), width=0)
+    b.deco("Disco Ball", 28, 4.8, "Circle", "#D5DBDB", (1.4, 1.4), outline="#7F8C8D")
+    b.place(20, -5).place(28, -5).place(36, -5)
+    b.max_x = 60
+    return b.build(-5)
+
+
+def monsters_jaws():
+    b = Builder("Monster's Jaws")
+    b.slope(START_RIGHT, 0, 14, -6)
+    # the head: upper jaw over the mouth, lower jaw with the floor
+    b.block(18, 46, 12, 2.5, name="Upper Jaw")
+    for i in range(7):
+        x = 19 + i * 4
+        b.poly([(x, 2.5), (x + 2, 2.5), (x + 1, 0.6)], name="Upper Tooth", ground=False, color="#F8F8F0")
+        b.poly([(x + 2, -6), (x + 4, -6), (x + 3, -4.2)], name="Lower Tooth", ground=False, color="#F8F8F0")
+    b.deco("Eye", 24, 8, "Circle", "#FFFFFF", (3, 3), order=0)
+    b.deco("Pupil", 24.6, 7.8, "Circle", "#111111", (1.2, 1.2), order=1)
+    b.deco("Throat", 48, -2, "Box", "#5B1A1A", (4, 8), order=-3)
+    b.place(16, -6).place(52, -6)
+    b.max_x = 66
+    return b.build(-6)
+
+
+def pinball():
+    b = Builder("Pinball")
+    b.slope(START_RIGHT, 0, 8, -1)
+    b.block(30, 31, 8, -20, name="Right Rail")
+    b.poly([(8, -1), (8, -20), (6.5, -20), (6.5, -1)], name="Left Rail")  # no gap on the left
+    colors = ["#F2C14E", "#F78154", "#4D9078", "#5FAD56"]
+    for row in range(5):
+        for col in range(6):
+            x = 10 + col * 3.6 + (1.8 if row % 2 else 0)
+            if x > 28.5:
+                continue
+            b.peg(x, -3.5 - row * 3, color=colors[(row + col) % 4])
+    b.plank(8, -18, 17, -21, ground=True, name="Left Flipper")
+    b.plank(30, -18, 21, -21, ground=True, name="Right Flipper")
+    b.slope(8, -24, 60, -26, name="Drain")
+    b.place(40, -26).place(50, -26)
+    return b.build(-26)
+
+
+def meteor_shower():
+    b = Builder("Meteor Shower")
+    b.slope(START_RIGHT, 0, 60, -14)
+    for x, w in ((20, 3), (36, 4), (50, 3)):   # craters of earlier meteors
+        b.deco("Crater", x, -(x - START_RIGHT) * 14 / 57 + 0.05, "Capsule", "#00000040", (w, 0.5), width=0)
+    b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Bomb"], 24, speed=(2, 8), delay=(0.15, 0.45))
+    b.place(66, -14).place(76, -14)
+    b.max_x = 90
+    return b.build(-14)
+
+
+def pendulums_vs_fans():
+    b = Builder("Pendulums vs Fans")
+    b.slope(START_RIGHT, 0, 10, -4)
+    for x in (16, 28, 40):                     # beams the pendulums swing from
+        b.block(x - 0.3, x + 0.3, 12, 8, name="Beam Post", ground=False, color="#6E4B3A")
+    b.block(13, 43, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
+    for x in (22, 34):                          # fan bases between them
+        b.block(x - 1.2, x + 1.2, -3.4, -4, name="Fan Base")
+    b.place(22, -4).place(34, -4).place(48, -4)
+    b.max_x = 64
+    return b.build(-4)
+
+
+def arrows_shower():
+    b = Builder("Arrows Shower")
+    b.slope(START_RIGHT, 0, 50, -12)
+    for x in (18, 34):                         # towers the turrets stand on
+        y = -(x - START_RIGHT) * 12 / 47
+        b.block(x - 1, x + 1, y + 6, y - 2, name="Tower")
+    b.place(56, -12).place(64, -12).place(72, -12)
+    b.max_x = 84
+    return b.build(-12)
+
+
+def saws():
+    b = Builder("Saws")
+    x, y = stairs(b, START_RIGHT, 0, 6, 3.0, 1.4)
+    b.slope(x, y, x + 16, y - 5)
+    b.place(START_RIGHT + 4.5, -2.8).place(START_RIGHT + 10.5, -5.6).place(x + 22, y - 5).place(x + 30, y - 5)
+    b.max_x = x + 40
+    return b.build(y - 5)
+
+
+def choose_your_path():
+    b = Builder("Choose your Path")
+    b.block(START_RIGHT, 8, 0, -2, name="Fork")
+    b.poly([(8, 0), (14, 2.5), (14, 1.8), (8, -0.7)], name="Upper Road")   # up and over
+    b.block(14, 30, 2.5, 1.8, name="High Road")
+    b.block(34, 46, 1.0, 0.3, name="High Road")
+    b.slope(8, -4, 40, -12, name="Low Road")                             # or down and under
+    b.poly([(46, 1), (52, -14), (46, -14)], name="Meeting")
+    b.spawner("Crate Spawner", 22, 4.5, (6, 1), ["Crate"], 4, speed=(0, 1), delay=(0.2, 0.5))
+    b.place(20, 2.5).place(40, 1.0).place(30, -9.5).place(60, -14)
+    b.max_x = 72
+    return b.build(-14)
+
+
+def three_holes():
+    b = Builder("3 Holes")
+    edges = [(START_RIGHT, 10), (13, 22), (26, 36), (41, 60)]
+    for left, right in edges:
+        b.block(left, right, 0, -12, name="Ground")
+    b.block(START_RIGHT, 60, -12, name="Hole Bottom")
+    b.place(17, 0).place(31, 0).place(50, 0)
+    return b.build(-12)
+
+
+def zigzag():
+    b = Builder("ZigZag")
+    b.block(-12, -10.5, 6, -40, name="Left Wall")
+    b.block(26, 27.5, 6, -40, name="Right Wall")
+    b.plank(START_RIGHT, 0, 20, -4)
+    b.plank(24, -7, -6, -12)
+    b.plank(-8, -15, 20, -20)
+    b.plank(24, -23, -6, -28)
+    b.place(10, -16.25).place(10, -24.5)
+    return b.build(-34, end_wall=False, camera=((8, -14), 16))
+
+
+def stairs_and_holes():
+    b = Builder("Stairs and Holes")
+    x, y = START_RIGHT, 0.0
+    for i in range(10):
+        y -= 1.5
+        if i % 3 == 2:          # every third step is missing: a hole down to the pits
+            x += 3
+            continue
+        b.block(x, x + 3, y, y - 4, name="Step")
+        x += 3
+    b.block(START_RIGHT, x, -20, name="Pit Bottom")
+    b.slope(x, y, x + 10, y - 4)
+    b.spawner("Barrel Spawner", 12, 3, (6, 1), ["Barrel", "Crate", "Barrel"], 8, speed=(0, 2), delay=(0.3, 0.7))
+    b.place(START_RIGHT + 4.5, -3).place(START_RIGHT + 13.5, -7.5).place(x + 16, y - 4)
+    b.max_x = x + 28
+    return b.build(y - 4)
+
+
+LEVELS = [simple_stairs, slide_down, straight_line, rabbits_hole, big_stairs, big_slide_down, fun_fans,
+          lets_dance, monsters_jaws, pinball, meteor_shower, pendulums_vs_fans, arrows_shower, saws,
+          choose_your_path, three_holes, zigzag, stairs_and_holes]
+
+
+# ---------------------------------------------------------------------------------------------------- spawned bodies
+
+def spawned(name, mass, collider, shape, color, size, children=(), **sprite_extra):
+    return {"name": name, "components": [
+        comp("RigidBody", Mass=mass, Interpolation="Interpolate"),
+        collider,
+        sprite(shape, color, 2, width=0.05, Size=[r(size[0]), r(size[1])], **sprite_extra),
+        comp("AudioSource"),
+        comp("HitAudio", ClipNames=["Hit1", "Hit2", "Hit3"]),
+        comp("ReplayElement"),
+    ], "children": list(children)}
+
+
+def rock_points(radius):
+    return [[r(radius * (0.8 + 0.2 * ((i * 7) % 3) / 2) * math.cos(i * math.pi / 4)),
+             r(radius * (0.8 + 0.2 * ((i * 7) % 3) / 2) * math.sin(i * math.pi / 4))] for i in range(8)]
+
+
+SPAWNED = {
+    "Barrel": spawned("Barrel", 3.0, comp("BoxCollider", Size=[0.7, 1.0, 0.8]), "RoundedBox", "#A0522D", (0.7, 1.0),
+                      children=[node("Hoop", (0, 0.25), [sprite("Box", "#5D4037", 3, width=0, Size=[0.72, 0.08])]),
+                                node("Hoop 2", (0, -0.25), [sprite("Box", "#5D4037", 3, width=0, Size=[0.72, 0.08])])],
+                      CornerRadius=0.2),
+    "Crate": spawned("Crate", 2.0, comp("BoxCollider", Size=[0.9, 0.9, 0.8]), "Box", "#C8A165", (0.9, 0.9),
+                     children=[node("Slat", (0, 0), [sprite("Box", "#8D6E43", 3, width=0, Size=[0.12, 1.2])],
+                                    rotation=45)]),
+    "Rock": spawned("Rock", 6.0, comp("PolygonCollider", Points=rock_points(0.6), Depth=0.8), "Polygon", "#7B7D7D",
+                    (1.2, 1.2), Points=rock_points(0.6)),
+    "Bomb": spawned("Bomb", 2.5, comp("SphereCollider", Radius=0.4), "Circle", "#2B2B2B", (0.8, 0.8),
+                    children=[node("Fuse", (0.22, 0.42), [sprite("Box", "#C9A66B", 3, width=0, Size=[0.08, 0.3])],
+                                   rotation=-30),
+                              node("Spark", (0.3, 0.58), [sprite("Circle", "#FFB300", 4, width=0, Size=[0.16, 0.16])])]),
+}
+
+
+def write(folder, name, tree):
+    path = os.path.join(RESOURCES, folder, name + ".json")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    text = json.dumps(tree, indent=2) + "\n"
+    tmp = path + ".tmp"
+    with open(tmp, "w", encoding="utf-8", newline="\n") as f:
+        f.write(text)
+    os.replace(tmp, path)
+
+
+def main():
+    for name, tree in SPAWNED.items():
+        write("Spawned", name, tree)
+    for make in LEVELS:
+        tree = make()
+        write("Levels", tree["name"], tree)
+    print(f"{len(LEVELS)} levels and {len(SPAWNED)} spawned bodies written under {RESOURCES}")
+
+
+if __name__ == "__main__":
+    main()
