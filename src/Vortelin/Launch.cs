@@ -67,6 +67,7 @@ public static class Launch
             VehicleName = options.Vehicle ?? defaults.VehicleName,
             LevelName = options.Level,
             PropNames = options.Props ?? defaults.PropNames,
+            View = options.View ?? defaults.View,
             Power = options.Power ?? defaults.Power,
             Seed = options.Seed,
         };

@@ -114,7 +114,7 @@ class Builder:
             pts = [(x1, y1), (x0, y0), (x0, y0 - thickness), (x1, y1 - thickness)]
         return self.poly(pts, name, ground=ground)
 
-    def peg(self, x, y, radius=0.45, color="#F2C14E", name="Peg"):
+    def peg(self, x, y, radius=0.6, color="#F2C14E", name="Peg"):
         """A round static post (eight-sided collider, round sprite) that keeps its own colour."""
         pts = [[r(radius * math.cos(a * math.pi / 4)), r(radius * math.sin(a * math.pi / 4))] for a in range(8)]
         self.children.append(node(self._name(name), (x, y), [
@@ -150,16 +150,16 @@ class Builder:
             _amount=amount, _minStartSpeed=speed[0], _maxStartSpeed=speed[1], _minDelay=delay[0], _maxDelay=delay[1])]))
         return self
 
-    def build(self, floor_top, end_wall=True, camera=None):
+    def build(self, floor_top, end_wall=True, camera=None, start_bottom=None):
         """Start platform, floor under everything, walls at both ends; the level's root."""
         start = [
             node("Start Zone", (0, 0), [sprite("Box", "#FFFFFF55", -1, width=0, Size=[4.0, 0.12])]),
         ]
-        self.block(START_LEFT, START_RIGHT, 0.0, floor_top, name="Start")
-        self.block(START_LEFT - 1, START_LEFT, 14.0, floor_top, name="Back Wall")
-        right = self.max_x + (0 if not end_wall else 0)
+        self.block(START_LEFT, START_RIGHT, 0.0, floor_top if start_bottom is None else start_bottom, name="Start")
+        self.block(START_LEFT - 1, START_LEFT, 6.0, floor_top, name="Back Wall")
+        right = max([self.max_x] + [x + 8 for x, _ in self.places])
         if end_wall:
-            self.block(right, right + 1.5, floor_top + 14, floor_top, name="End Wall")
+            self.block(right, right + 1.5, floor_top + 8, floor_top, name="End Wall")
         floor = node("Floor", ((self.min_x - FLOOR_MARGIN + right + FLOOR_MARGIN) / 2, floor_top - FLOOR_THICKNESS / 2), [
             comp("Ground"),
             comp("BoxCollider", Size=[r(right - self.min_x + 2 * FLOOR_MARGIN), FLOOR_THICKNESS, DEPTH]),
@@ -371,14 +371,13 @@ def three_holes():
 
 def zigzag():
     b = Builder("ZigZag")
-    b.block(-12, -10.5, 6, -40, name="Left Wall")
-    b.block(26, 27.5, 6, -40, name="Right Wall")
-    b.plank(START_RIGHT, 0, 20, -4)
-    b.plank(24, -7, -6, -12)
-    b.plank(-8, -15, 20, -20)
-    b.plank(24, -23, -6, -28)
-    b.place(10, -16.25).place(10, -24.5)
-    return b.build(-34, end_wall=False, camera=((8, -14), 16))
+    b.block(26, 27.5, 6, -34, name="Right Wall")
+    b.plank(START_RIGHT, 0, 20, -4)          # down to the right, off the end...
+    b.plank(26, -7, -4, -12)                 # ...back to the left...
+    b.plank(START_LEFT, -15, 20, -20)        # ...and right again
+    b.plank(26, -23, -4, -28)
+    b.place(6, -15.9).place(14, -26.4)
+    return b.build(-34, end_wall=False, camera=((8, -14), 16), start_bottom=-1.0)
 
 
 def stairs_and_holes():

@@ -42,6 +42,55 @@ public static class SandboxLevels
         }
     }
 
+    /// <summary>
+    /// Holds the camera still on the level: on all of it but the floor's run-out (<see cref="SandboxView.Level"/>) or
+    /// on the level's own view while props are placed (<see cref="SandboxView.Props"/>).
+    /// </summary>
+    public static void LookAt(CameraFollow follow, Level level, SandboxView view)
+    {
+        follow.Enabled = false;
+        var camera = follow.Node.GetComponent<Vortelin.Engine.Rendering.Camera>()!;
+        Vector2 centre;
+        float half;
+        if (view == SandboxView.Props)
+        {
+            centre = level.CameraPropsPosition;
+            half = level.CameraPropsOrtho;
+        }
+        else
+        {
+            var (min, max) = ExtentOf(level);
+            centre = (min + max) / 2f;
+            half = MathF.Max((max.Y - min.Y) / 2f, (max.X - min.X) / 2f / MathF.Max(camera.Aspect, 0.1f)) * 1.08f;
+        }
+        follow.Node.Position = new Vector3(centre, follow.Node.Position.Z);
+        camera.OrthographicSize = half;
+    }
+
+    /// <summary>The corners of what a player sees of the level: every collider but the floor, down to a few metres under the lowest top.</summary>
+    private static (Vector2 Min, Vector2 Max) ExtentOf(Level level)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        float lowestTop = float.PositiveInfinity;
+        foreach (var collider in level.Node.GetComponentsInChildren<Collider>())
+        {
+            if (collider.Node.Name == "Floor")
+            {
+                lowestTop = MathF.Min(lowestTop, collider.Bounds.Max.Y);
+                continue;
+            }
+            var b = collider.Bounds;
+            min = Vector2.Min(min, new Vector2(b.Min.X, b.Max.Y));
+            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
+        }
+        if (float.IsPositiveInfinity(min.X)) return (new Vector2(-10, -10), new Vector2(10, 10));
+        if (!float.IsPositiveInfinity(lowestTop)) min.Y = MathF.Min(min.Y, lowestTop);
+        min.Y -= 2f;
+        max.Y += 3f;
+        return (min, max);
+    }
+
     /// <summary>The height under which a character has left the level: well below the bottom of its lowest ground.</summary>
     public static float FallOutY(Level level)
     {

@@ -67,7 +67,7 @@ public class SandboxRun : Component
         if (doll == null) return;
         _poses = Game!.Vehicle is { } vehicle ? vehicle.Poses : LoadNoVehiclePoses();
         if (_poses.Length > 0) doll.SetPose(_poses[0]);
-        if (CameraFollow != null)
+        if (CameraFollow is { Enabled: true })
         {
             CameraFollow.Target = doll.TransformToFollow ?? doll.Node;
             CameraFollow.SetPositionToTarget();
@@ -76,7 +76,7 @@ public class SandboxRun : Component
         doll.MoveStart += DollOnMoveStart;
         Game.ScorePanel?.ClearScore();
         Game.ScorePanel?.SetBestScore(PerEngine.For(this).Best);
-        StartRoutine(LaunchAfterDelay());
+        if (!Settings.IsStill) StartRoutine(LaunchAfterDelay());
     }
 
     protected override void OnDestroy()

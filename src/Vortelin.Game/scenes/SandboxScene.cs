@@ -57,7 +57,7 @@ public static class SandboxScene
         {
             SandboxLevels.PlaceProps(root, level, settings.PropNames);
             App.SetLevelColors(camera.GetComponent<Camera>(), level);
-            if (!settings.ShowPropPlaces) level.SetPropPlaceholdersVisibility(false);
+            if (!settings.IsStill) level.SetPropPlaceholdersVisibility(false);
         }
         game.ScorePanel = BuildHud(scene, root);
 
@@ -65,6 +65,7 @@ public static class SandboxScene
         run.Settings = settings;
         run.Game = game;
         run.CameraFollow = camera;
+        if (settings.IsStill) SandboxLevels.LookAt(camera, level, settings.View);
         run.FallOutY = settings.LevelName == null ? SandboxLevel.FallOutY : SandboxLevels.FallOutY(level);
     }
 

@@ -20,8 +20,8 @@ public sealed class SandboxSettings
     /// <summary>Props under "Props/" for the level's prop places in order; an empty name leaves its place free.</summary>
     public IReadOnlyList<string> PropNames { get; init; } = [];
 
-    /// <summary>Keep the prop places on screen (the contact sheet's view); a run hides them.</summary>
-    public bool ShowPropPlaces { get; init; }
+    /// <summary>A run, or a still look at the level (the contact sheet's pictures).</summary>
+    public SandboxView View { get; init; } = SandboxView.Run;
 
     /// <summary>Launch power in [0, 1].</summary>
     public float Power { get; init; } = 0.9f;
@@ -37,6 +37,9 @@ public sealed class SandboxSettings
 
     /// <summary>Solver sub-steps per physics step.</summary>
     public int SubstepCount { get; init; } = 4;
+
+    /// <summary>The level is looked at, not played: no launch, the prop places shown, a still camera.</summary>
+    public bool IsStill => View != SandboxView.Run;
 
     public bool HasVehicle => !string.IsNullOrEmpty(VehicleName) && VehicleName != NoVehicle;
 
@@ -93,4 +96,17 @@ public sealed class SandboxSettings
             return "(the folder does not load)";
         }
     }
+}
+
+/// <summary>What the sandbox camera shows.</summary>
+public enum SandboxView
+{
+    /// <summary>The run, followed by the camera.</summary>
+    Run,
+
+    /// <summary>The whole level with its prop places, before the launch.</summary>
+    Level,
+
+    /// <summary>The level's own view while props are placed, with its prop places.</summary>
+    Props,
 }
