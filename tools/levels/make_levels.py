@@ -210,17 +210,15 @@ def straight_line():
 
 def rabbits_hole():
     b = Builder("Rabbit's Hole")
-    b.block(START_RIGHT, 12, 0, -16, name="Meadow")
-    b.poly([(12, 0), (12, 0.6), (11, 0)], name="Lip")                 # the hole's rim
-    b.block(20, 70, 2.0, -11, name="Hill")                           # a hill the character hits and drops from
-    b.poly([(17.5, 2.0), (20, 2.0), (20, -11), (17.5, -11)], name="Hill Face")
-    b.deco("Burrow", 16, -15, "Circle", "#3B2A1E", (6.5, 6.5), order=-3)     # the dark of the burrow
-    b.block(12, 16, -16, name="Burrow Bottom")
-    b.slope(16, -16, 40, -19, name="Tunnel")
-    for x in (27.0, 44.0):
+    b.poly([(START_RIGHT, 0), (7, -0.8), (7, -16), (START_RIGHT, -16)], name="Meadow")   # rolls into the hole
+    b.block(12, 60, 2.0, -11, name="Hill")                           # the far side of the hole, a wall to hit
+    b.deco("Burrow", 9.5, -14.5, "Circle", "#3B2A1E", (7, 7), order=-3)     # the dark of the burrow
+    b.block(7, 12, -16, name="Burrow Bottom")
+    b.slope(12, -16, 40, -19, name="Tunnel")
+    for x in (20.0, 32.0):
         b.deco("Carrot", x, -12.5, "Polygon", "#E67E22", (1, 1), rotation=180,
                Points=[[-0.25, -0.6], [0.25, -0.6], [0, 0.7]])
-    b.place(8, 0).place(26, 2.0).place(48, -19)
+    b.place(5, -0.4).place(16, 2.0).place(26, -17.5)
     return b.build(-19)
 
 
@@ -243,42 +241,42 @@ def big_slide_down():
 
 def fun_fans():
     b = Builder("Fun Fans")
-    b.slope(START_RIGHT, 0, 12, -6)
-    for i, x in enumerate((18, 30, 42)):   # pedestals where the fans blow upwards
+    b.slope(START_RIGHT, 0, 9, -6)
+    for i, x in enumerate((12, 19, 26)):   # pedestals where the fans blow upwards
         b.block(x - 1.5, x + 1.5, -5, -6, name="Fan Base")
         b.deco("Fan Air", x, -1, "Box", "#FFFFFF30", (2.6, 8), width=0)
-    b.place(24, -6).place(36, -6).place(50, -6)
-    b.max_x = 70
+    b.place(15.5, -6).place(22.5, -6).place(32, -6)
+    b.max_x = 50
     return b.build(-6)
 
 
 def lets_dance():
     b = Builder("Let's Dance")
-    b.slope(START_RIGHT, 0, 14, -5)
+    b.slope(START_RIGHT, 0, 9, -5)
     colors = ["#E74C3C", "#F1C40F", "#2ECC71", "#3498DB", "#9B59B6"]
     for i in range(12):                     # the lit dance floor
-        b.deco("Tile", 16 + i * 2 + 1, -5.15, "Box", colors[i % 5], (1.9, 0.25), order=0, width=0.02)
-    b.deco("Disco Ball String", 28, 6.5, "Box", "#555555", (0.05, 3), width=0)
-    b.deco("Disco Ball", 28, 4.8, "Circle", "#D5DBDB", (1.4, 1.4), outline="#7F8C8D")
-    b.place(20, -5).place(28, -5).place(36, -5)
-    b.max_x = 60
+        b.deco("Tile", 9 + i * 2 + 1, -5.15, "Box", colors[i % 5], (1.9, 0.25), order=0, width=0.02)
+    b.deco("Disco Ball String", 19, 5.5, "Box", "#555555", (0.05, 3), width=0)
+    b.deco("Disco Ball", 19, 3.8, "Circle", "#D5DBDB", (1.4, 1.4), outline="#7F8C8D")
+    b.place(12, -5).place(19, -5).place(26, -5)
+    b.max_x = 44
     return b.build(-5)
 
 
 def monsters_jaws():
     b = Builder("Monster's Jaws")
-    b.slope(START_RIGHT, 0, 14, -6)
+    b.slope(START_RIGHT, 0, 9, -6)
     # the head: upper jaw over the mouth, lower jaw with the floor
-    b.block(18, 46, 12, 2.5, name="Upper Jaw")
+    b.block(11, 39, 12, 2.5, name="Upper Jaw")
     for i in range(7):
-        x = 19 + i * 4
+        x = 12 + i * 4
         b.poly([(x, 2.5), (x + 2, 2.5), (x + 1, 0.6)], name="Upper Tooth", ground=False, color="#F8F8F0")
         b.poly([(x + 2, -6), (x + 4, -6), (x + 3, -4.2)], name="Lower Tooth", ground=False, color="#F8F8F0")
-    b.deco("Eye", 24, 8, "Circle", "#FFFFFF", (3, 3), order=0)
-    b.deco("Pupil", 24.6, 7.8, "Circle", "#111111", (1.2, 1.2), order=1)
-    b.deco("Throat", 48, -2, "Box", "#5B1A1A", (4, 8), order=-3)
-    b.place(16, -6).place(52, -6)
-    b.max_x = 66
+    b.deco("Eye", 17, 8, "Circle", "#FFFFFF", (3, 3), order=0)
+    b.deco("Pupil", 17.6, 7.8, "Circle", "#111111", (1.2, 1.2), order=1)
+    b.deco("Throat", 41, -2, "Box", "#5B1A1A", (4, 8), order=-3)
+    b.place(10, -6).place(46, -6)
+    b.max_x = 58
     return b.build(-6)
 
 
@@ -314,26 +312,26 @@ def meteor_shower():
 
 def pendulums_vs_fans():
     b = Builder("Pendulums vs Fans")
-    b.slope(START_RIGHT, 0, 10, -4)
-    for x in (16, 28, 40):                     # beams the pendulums swing from
+    b.slope(START_RIGHT, 0, 8, -4)
+    for x in (11, 19, 27):                     # beams the pendulums swing from
         b.block(x - 0.3, x + 0.3, 12, 8, name="Beam Post", ground=False, color="#6E4B3A")
-    b.block(13, 43, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
-    for x in (22, 34):                          # fan bases between them
+    b.block(9, 29, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
+    for x in (15, 23):                          # fan bases between them
         b.block(x - 1.2, x + 1.2, -3.4, -4, name="Fan Base")
-    b.place(22, -4).place(34, -4).place(48, -4)
-    b.max_x = 64
+    b.place(13, -4).place(21, -4).place(32, -4)
+    b.max_x = 48
     return b.build(-4)
 
 
 def arrows_shower():
     b = Builder("Arrows Shower")
-    b.slope(START_RIGHT, 0, 50, -12)
-    for x in (18, 34):                         # towers the turrets stand on
-        y = -(x - START_RIGHT) * 12 / 47
+    b.slope(START_RIGHT, 0, 40, -14)
+    for x in (12, 26):                         # towers the turrets stand on
+        y = -(x - START_RIGHT) * 14 / 37
         b.block(x - 1, x + 1, y + 6, y - 2, name="Tower")
-    b.place(56, -12).place(64, -12).place(72, -12)
-    b.max_x = 84
-    return b.build(-12)
+    b.place(46, -14).place(54, -14).place(62, -14)
+    b.max_x = 74
+    return b.build(-14)
 
 
 def saws():
@@ -361,11 +359,11 @@ def choose_your_path():
 
 def three_holes():
     b = Builder("3 Holes")
-    edges = [(START_RIGHT, 10), (13, 22), (26, 36), (41, 60)]
+    edges = [(START_RIGHT, 7), (10, 14), (18, 23), (28, 60)]
     for left, right in edges:
         b.block(left, right, 0, -12, name="Ground")
     b.block(START_RIGHT, 60, -12, name="Hole Bottom")
-    b.place(17, 0).place(31, 0).place(50, 0)
+    b.place(12, 0).place(20.5, 0).place(34, 0)
     return b.build(-12)
 
 

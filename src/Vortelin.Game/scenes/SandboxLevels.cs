@@ -59,36 +59,12 @@ public static class SandboxLevels
         }
         else
         {
-            var (min, max) = ExtentOf(level);
+            var (min, max) = LevelExtent.Of(level.Node);
             centre = (min + max) / 2f;
-            half = MathF.Max((max.Y - min.Y) / 2f, (max.X - min.X) / 2f / MathF.Max(camera.Aspect, 0.1f)) * 1.08f;
+            half = LevelExtent.HalfHeightToShow(min, max, camera.Aspect) * 1.04f;
         }
         follow.Node.Position = new Vector3(centre, follow.Node.Position.Z);
         camera.OrthographicSize = half;
-    }
-
-    /// <summary>The corners of what a player sees of the level: every collider but the floor, down to a few metres under the lowest top.</summary>
-    private static (Vector2 Min, Vector2 Max) ExtentOf(Level level)
-    {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        float lowestTop = float.PositiveInfinity;
-        foreach (var collider in level.Node.GetComponentsInChildren<Collider>())
-        {
-            if (collider.Node.Name == "Floor")
-            {
-                lowestTop = MathF.Min(lowestTop, collider.Bounds.Max.Y);
-                continue;
-            }
-            var b = collider.Bounds;
-            min = Vector2.Min(min, new Vector2(b.Min.X, b.Max.Y));
-            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
-        }
-        if (float.IsPositiveInfinity(min.X)) return (new Vector2(-10, -10), new Vector2(10, 10));
-        if (!float.IsPositiveInfinity(lowestTop)) min.Y = MathF.Min(min.Y, lowestTop);
-        min.Y -= 2f;
-        max.Y += 3f;
-        return (min, max);
     }
 
     /// <summary>The height under which a character has left the level: well below the bottom of its lowest ground.</summary>
