@@ -27,8 +27,9 @@ public abstract class Collider : Component
     /// <summary>The shape this collider had before a rebuild, so its contact pairs carry over.</summary>
     internal ulong RenameFrom;
     /// <summary>For a collider below its body's node: its pose relative to that node when the shape was built.</summary>
-    internal Vector3 BuiltRelativePosition, BuiltRelativeScale;
-    internal Quaternion BuiltRelativeRotation;
+    // Never authored: a template writer would otherwise try to write the unset (zero) rotation.
+    [NonSerialized] internal Vector3 BuiltRelativePosition, BuiltRelativeScale;
+    [NonSerialized] internal Quaternion BuiltRelativeRotation;
 
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vector3 Center

@@ -1,26 +1,50 @@
 using Vortelin.Engine;
 using Vortelin.Engine.Rendering;
+using Vortelin.Engine.Resources;
 
 namespace Vortelin.Play;
 
 /// <summary>
-/// A prop the player places on a level's prop place ("Props/" + name). Props built of ground (walls, ramps) take
-/// a lighter shade of the player's ground colour; the others keep their authored colours.
+/// The root of a prop the player places on a level's prop place. A prop with ground parts wears the player's
+/// ground colour, a little lighter, so it reads as part of the level; other props keep their own colours.
 /// </summary>
 public class Prop : BaseShopElement
 {
-    /// <summary>Ground props are this much lighter than the level's ground, so they stand out from it.</summary>
-    public const float GroundShade = 1.25f;
+    /// <summary>Where prop templates live: "Props/" followed by the prop's name.</summary>
+    public const string Folder = "Props";
+
+    /// <summary>Ground props are this much lighter than the level's ground (every channel, alpha included).</summary>
+    public const float GroundColorFactor = 1.25f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GetComponentInChildren<Ground>(includeInactive: true) == null) return;
+        Paint(RunLink.GroundColor * GroundColorFactor);
+    }
+
+    /// <summary>Gives every sprite below the prop <paramref name="color"/>.</summary>
+    public void Paint(Color color)
+    {
+        var sprites = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        for (int i = 0; i < sprites.Count; i++) sprites[i].Color = color;
+    }
 
     /// <summary>
-    /// Paints every sprite of a prop that holds ground in <paramref name="groundColor"/> × 1.25 (alpha included).
-    /// Whoever places the prop calls it, since the palette belongs to the catalogue above this folder.
+    /// The template of the prop <paramref name="name"/>, or null when it is missing or damaged: the error is
+    /// logged with the template's path and the reason, and the run goes on without the prop.
     /// </summary>
-    public void ApplyGroundColor(Color groundColor)
+    public static Prop? Load(string name)
     {
-        if (Node.GetComponentInChildren<Ground>(includeInactive: true) == null) return;
-        var shade = new Color(groundColor.R * GroundShade, groundColor.G * GroundShade, groundColor.B * GroundShade,
-            groundColor.A * GroundShade);
-        foreach (var sprite in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sprite.Color = shade;
+        string path = Folder + "/" + name;
+        try
+        {
+            return Resources.Load<Prop>(path);
+        }
+        catch (Exception e) when (e is ResourceNotFoundException or ResourceFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LOAD PROP {path}: {e.Message}");
+            return null;
+        }
     }
 }

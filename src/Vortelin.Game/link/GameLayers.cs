@@ -13,6 +13,9 @@ public static class GameLayers
     public const int Character = 8;
     public const int Vehicle = 9;
 
+    /// <summary>Flying arrows: they pass through each other; a stuck arrow takes the layer of what it hit.</summary>
+    public const int Arrows = 10;
+
     /// <summary>The level's solid layers: what a body part must never pass through.</summary>
     public const int LevelSolids = 1 << Level;
 

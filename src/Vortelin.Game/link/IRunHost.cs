@@ -19,6 +19,21 @@ public interface IRunHost
     /// <summary>The player's slow-motion setting.</summary>
     bool SlowMoOn { get; }
 
+    /// <summary>The player's chosen ground colour.</summary>
+    Vortelin.Engine.Color GroundColor { get; }
+
+    /// <summary>Seconds since the live recording started; 0 when none runs.</summary>
+    float RecordTime { get; }
+
+    /// <summary>The node the camera follows on the run's character (its torso), or null outside a run.</summary>
+    Vortelin.Engine.Node? FollowNode { get; }
+
+    /// <summary>Adds <paramref name="handler"/> to the live run's launch event; false outside a run.</summary>
+    bool SubscribeLaunch(Action handler);
+
+    /// <summary>Removes <paramref name="handler"/> from the live run's launch event, if there is one.</summary>
+    void UnsubscribeLaunch(Action handler);
+
     /// <summary>Adds a replay event when a recording runs.</summary>
     void Record(string path, string method, object? parameter);
 

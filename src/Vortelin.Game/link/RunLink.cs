@@ -18,6 +18,22 @@ public static class RunLink
 
     public static bool IsRecording => Host.IsRecording;
 
+    /// <inheritdoc cref="IRunHost.GroundColor"/>
+    public static Vortelin.Engine.Color GroundColor => Host.GroundColor;
+
+    /// <inheritdoc cref="IRunHost.RecordTime"/>
+    public static float RecordTime => Host.RecordTime;
+
+    /// <inheritdoc cref="IRunHost.FollowNode"/>
+    public static Vortelin.Engine.Node? FollowNode => Host.FollowNode;
+
+    /// <summary>The live run's launch event (timed hazards arm on it); subscribing outside a run does nothing.</summary>
+    public static event Action StartDismount
+    {
+        add => Host.SubscribeLaunch(value);
+        remove => Host.UnsubscribeLaunch(value);
+    }
+
     /// <summary>Adds a replay event when a recording runs.</summary>
     public static void Record(string path, string method, object? parameter) => Host.Record(path, method, parameter);
 

@@ -23,6 +23,24 @@ internal sealed class RunHost : IRunHost
 
     public bool SlowMoOn => App.UserData.SlowMo.Value;
 
+    public Vortelin.Engine.Color GroundColor => App.CurrentGroundColor;
+
+    public float RecordTime => Game.Instanse?.ReplayManager is { IsRecording: true } recorder ? recorder.RecordTime : 0f;
+
+    public Vortelin.Engine.Node? FollowNode => Game.Instanse?.Doll?.TransformToFollow;
+
+    public bool SubscribeLaunch(Action handler)
+    {
+        if (Game.Instanse is not { } game) return false;
+        game.StartDismount += handler;
+        return true;
+    }
+
+    public void UnsubscribeLaunch(Action handler)
+    {
+        if (Game.Instanse is { } game) game.StartDismount -= handler;
+    }
+
     public void Record(string path, string method, object? parameter)
     {
         if (Game.Instanse?.ReplayManager is { IsRecording: true } recorder) recorder.AddEvent(path, method, parameter);

@@ -27,7 +27,7 @@ public static class SandboxLevels
 
     /// <summary>
     /// Puts "Props/" + name on place i for every non-empty name, under the run's root as "prop" + i (the replay's
-    /// names), in the lighter ground shade when the prop is built of ground.
+    /// names). A prop that does not load is logged and left out.
     /// </summary>
     public static void PlaceProps(Node gameRoot, Level level, IReadOnlyList<string> propNames)
     {
@@ -35,10 +35,10 @@ public static class SandboxLevels
         for (int i = 0; i < count; i++)
         {
             if (string.IsNullOrEmpty(propNames[i])) continue;
+            if (Prop.Load(propNames[i]) is not { } template) continue;
             var place = level.PropPlaceholders[i].Node.Position;
-            var node = Node.Instantiate(Resources.Load(App.PropsFolder + propNames[i]), place, Quaternion.Identity, gameRoot);
+            var node = Node.Instantiate(template.Node, place, Quaternion.Identity, gameRoot);
             node.Name = "prop" + i.ToString(CultureInfo.InvariantCulture);
-            node.GetComponent<Prop>()?.ApplyGroundColor(App.CurrentGroundColor);
         }
     }
 
