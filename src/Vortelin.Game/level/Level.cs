@@ -22,11 +22,18 @@ public class Level : BaseShopElement
     /// <summary>Camera orthographic half-height while props are placed.</summary>
     public float _cameraPropsOrtho = DefaultCameraPropsOrtho;
 
+    // Per engine, like every process-wide value of the game: engines side by side (tests, tools) run their own runs.
+    private static readonly EngineLocal<SpawnIdList> PerEngine = new(static () => new SpawnIdList());
+
     /// <summary>
     /// Spawn ids of the current run, one array per spawner in spawner order. A run gets a new list, so records of
     /// earlier runs keep theirs.
     /// </summary>
-    public static List<int[]> SpawnIds { get; set; } = new();
+    public static List<int[]> SpawnIds
+    {
+        get => PerEngine.Value.Ids;
+        set => PerEngine.Value.Ids = value;
+    }
 
     /// <summary>Raised when the player taps a prop place.</summary>
     public event Action<PropPlaceholder>? PropPlaceholderClick;
@@ -99,5 +106,10 @@ public class Level : BaseShopElement
             throw new ArgumentException($"{Name} has {Spawners.Length} spawners but the record holds {spawnIds.Count} spawn id lists.", nameof(spawnIds));
         SpawnIds = spawnIds;
         for (int k = 0; k < Spawners.Length; k++) Spawners[k].SpawnForReplay(spawnIds[k]);
+    }
+
+    private sealed class SpawnIdList
+    {
+        public List<int[]> Ids = new();
     }
 }
