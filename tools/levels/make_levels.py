@@ -144,9 +144,78 @@ class Builder:
         self.places.append((x, y))
         return self
 
+    # -------------------------------------------------------------- hazards
+
+    def prop(self, prop_name, x, y, rotation=None, name=None):
+        """A copy of the prop "Props/<prop_name>" standing at (x, y) as part of the level (not a player's prop)."""
+        tree = load_template("Props", prop_name)
+        node_name = self._name(name or prop_name)
+        tree["name"] = node_name
+        tree["components"] = [c for c in tree.get("components", []) if c["type"] != "Prop"]
+        rebase_references(tree, node_name)
+        tree["position"] = [r(x), r(y), 0]
+        if rotation is not None:
+            tree["rotation"] = [0, 0, r(rotation)]
+        self.children.append(tree)
+        return self
+
+    def pendulum(self, x, pivot_y, length, angle=50, time=1.6, delay=0.8, radius=0.9):
+        """A heavy ball on a rod, swinging about a pivot fixed at (x, pivot_y)."""
+        self.children.append(node(self._name("Pendulum"), (x, pivot_y), [
+            comp("RigidBody", Mass=40, IsKinematic=True),
+            comp("Pendulum", _angle=angle, _time=time, _randomDelay=delay),
+            sprite("Circle", "#34495E", 4, width=0.04, Size=[0.4, 0.4]),
+        ], children=[
+            node("Rod", (0, -length / 2), [sprite("Box", "#7F8C8D", 2, width=0.04, Size=[0.18, r(length)])]),
+            node("Weight", (0, -length), [
+                comp("SphereCollider", Radius=radius),
+                sprite("Circle", "#C0392B", 3, width=0.06, Size=[radius * 2, radius * 2]),
+            ], children=[node("Shine", (-radius * 0.3, radius * 0.3), [
+                sprite("Circle", "#E6B0AA", 4, width=0, Size=[r(radius * 0.5), r(radius * 0.5)])])]),
+        ]))
+        return self
+
+    def piston(self, x, y, size, stroke, time=0.5, delay=0.6, split=False, rotation=None, color="#D35400"):
+        """A block driven along its stroke from a base at (x, y), with the rod that pushes it drawn."""
+        base = self._name("Piston Base")
+        head = self._name("Piston")
+        rod = self._name("Piston Rod")
+        self.children.append(node(base, (x, y), [sprite("RoundedBox", "#566573", 1, width=0.04, Size=[size[0] * 0.8, 0.4])],
+                                  rotation=rotation))
+        self.children.append(node(rod, (x, y), [
+            sprite("Box", "#95A5A6", 1, width=0.04, Size=[0.3, 0.1]),
+            comp("PistonRod", _base={"node": base}, _head={"node": head}, _width=0.3),
+        ]))
+        self.children.append(node(head, (x, y + size[1] / 2), [
+            comp("BoxCollider", Size=[size[0], size[1], DEPTH]),
+            comp("RigidBody", Mass=60, IsKinematic=True),
+            comp("Piston", _movement=[r(stroke[0]), r(stroke[1]), 0], _time=time, _randomDelay=delay, _splitMovement=split),
+            sprite("RoundedBox", color, 2, width=0.06, Size=[size[0], size[1]], CornerRadius=0.12),
+        ], rotation=rotation))
+        return self
+
+    def bouncer(self, x, y, radius=0.7, force=900, color="#E84393"):
+        """A round bumper that kicks away whatever touches it."""
+        pts = [[r(radius * math.cos(a * math.pi / 4)), r(radius * math.sin(a * math.pi / 4))] for a in range(8)]
+        self.children.append(node(self._name("Bouncer"), (x, y), [
+            comp("PolygonCollider", Points=pts, Depth=DEPTH),
+            comp("Bouncy", _bounceForce=force),
+            sprite("Circle", color, 1, width=0.08, Size=[r(radius * 2), r(radius * 2)]),
+        ], children=[node("Ring", (0, 0), [sprite("Circle", "#FFFFFF", 2, width=0, Size=[r(radius), r(radius)])])]))
+        return self
+
+    def arrows(self, x, y, zone, count, angle, trigger, delay=0.08):
+        """A hidden launcher: when the character enters its trigger it looses a volley of arrows from its zone."""
+        self.children.append(node(self._name("Arrows Launcher"), (x, y), [
+            comp("BoxCollider", Size=[r(trigger[0]), r(trigger[1]), DEPTH], Center=[r(trigger[2]), r(trigger[3]), 0], IsTrigger=True),
+            comp("ArrowsLauncher", _arrowTemplate={"resource": "Hazards/Arrow"}, _arrowsCount=count, _arrowsAngle=angle,
+                 _spawnZone=[r(zone[0]), r(zone[1])], _arrowsDelay=delay),
+        ]))
+        return self
+
     def spawner(self, name, x, y, zone, templates, amount, speed=(0, 4), delay=(0.2, 0.8)):
         self.children.append(node(name, (x, y), [comp(
-            "Spawner", _zone=[r(zone[0]), r(zone[1])], _templates=[{"resource": "Spawned/" + t} for t in templates],
+            "Spawner", _zone=[r(zone[0]), r(zone[1])], _templates=[{"resource": t if "/" in t else "Spawned/" + t} for t in templates],
             _amount=amount, _minStartSpeed=speed[0], _maxStartSpeed=speed[1], _minDelay=delay[0], _maxDelay=delay[1])]))
         return self
 
@@ -159,7 +228,7 @@ class Builder:
         self.block(START_LEFT - 1, START_LEFT, 6.0, floor_top, name="Back Wall")
         right = max([self.max_x] + [x + 8 for x, _ in self.places])
         if end_wall:
-            self.block(right, right + 1.5, floor_top + 8, floor_top, name="End Wall")
+            self.block(right, right + 1.5, floor_top + 12, floor_top, name="End Wall")
         floor = node("Floor", ((self.min_x - FLOOR_MARGIN + right + FLOOR_MARGIN) / 2, floor_top - FLOOR_THICKNESS / 2), [
             comp("Ground"),
             comp("BoxCollider", Size=[r(right - self.min_x + 2 * FLOOR_MARGIN), FLOOR_THICKNESS, DEPTH]),
@@ -174,6 +243,33 @@ class Builder:
         level = comp("Level", Price=PRICES[self.name], _cameraPropsPosition=[r(camera[0][0]), r(camera[0][1])],
                      _cameraPropsOrtho=r(camera[1]))
         return {"name": self.name, "components": [level], "children": start + [floor] + self.children}
+
+
+def load_template(folder, name):
+    with open(os.path.join(RESOURCES, folder, name + ".json"), encoding="utf-8") as f:
+        return json.load(f)
+
+
+def rebase_references(tree, prefix):
+    """Node and component references of a template copied into the level point below the copy's node."""
+    def fix(value):
+        if isinstance(value, list):
+            for v in value:
+                fix(v)
+        elif isinstance(value, dict):
+            if "resource" not in value and ("node" in value or "component" in value):
+                path = value.get("node", "")
+                value["node"] = prefix + ("/" + path if path else "")
+            else:
+                for v in value.values():
+                    fix(v)
+
+    def walk(n):
+        for c in n.get("components", []):
+            fix(c.get("fields", {}))
+        for child in n.get("children", []):
+            walk(child)
+    walk(tree)
 
 
 # ---------------------------------------------------------------------------------------------------- levels
@@ -244,7 +340,7 @@ def fun_fans():
     b.slope(START_RIGHT, 0, 9, -6)
     for i, x in enumerate((12, 19, 26)):   # pedestals where the fans blow upwards
         b.block(x - 1.5, x + 1.5, -5, -6, name="Fan Base")
-        b.deco("Fan Air", x, -1, "Box", "#FFFFFF30", (2.6, 8), width=0)
+        b.prop("Steam", x, -5, name="Fan")
     b.place(15.5, -6).place(22.5, -6).place(32, -6)
     b.max_x = 50
     return b.build(-6)
@@ -258,7 +354,11 @@ def lets_dance():
         b.deco("Tile", 9 + i * 2 + 1, -5.15, "Box", colors[i % 5], (1.9, 0.25), order=0, width=0.02)
     b.deco("Disco Ball String", 19, 5.5, "Box", "#555555", (0.05, 3), width=0)
     b.deco("Disco Ball", 19, 3.8, "Circle", "#D5DBDB", (1.4, 1.4), outline="#7F8C8D")
-    b.place(12, -5).place(19, -5).place(26, -5)
+    for i, x in enumerate((12, 16, 20, 24, 28)):   # dancers: pistons that jump out of the floor
+        b.piston(x, -5, (1.8, 0.5), (0, 2.6), time=0.45, delay=0.9, color=colors[i % 5])
+    b.bouncer(32, -4.2, radius=0.8)
+    b.bouncer(9.5, 1.5, radius=0.6)
+    b.place(14, -5).place(22, -5).place(36, -5)
     b.max_x = 44
     return b.build(-5)
 
@@ -275,6 +375,8 @@ def monsters_jaws():
     b.deco("Eye", 17, 8, "Circle", "#FFFFFF", (3, 3), order=0)
     b.deco("Pupil", 17.6, 7.8, "Circle", "#111111", (1.2, 1.2), order=1)
     b.deco("Throat", 41, -2, "Box", "#5B1A1A", (4, 8), order=-3)
+    for x in (17, 25, 33):                   # the jaw's crushing molars
+        b.piston(x, 2.5, (2.6, 1.2), (0, 4.6), time=0.35, delay=0.7, rotation=180, color="#ECF0F1")
     b.place(10, -6).place(46, -6)
     b.max_x = 58
     return b.build(-6)
@@ -291,7 +393,10 @@ def pinball():
             x = 10 + col * 3.6 + (1.8 if row % 2 else 0)
             if x > 28.5:
                 continue
-            b.peg(x, -3.5 - row * 3, color=colors[(row + col) % 4])
+            if (row + col) % 3 == 0:
+                b.bouncer(x, -3.5 - row * 3, radius=0.7, force=700)
+            else:
+                b.peg(x, -3.5 - row * 3, color=colors[(row + col) % 4])
     b.plank(8, -18, 17, -21, ground=True, name="Left Flipper")
     b.plank(30, -18, 21, -21, ground=True, name="Right Flipper")
     b.slope(8, -24, 60, -26, name="Drain")
@@ -304,7 +409,7 @@ def meteor_shower():
     b.slope(START_RIGHT, 0, 60, -14)
     for x, w in ((20, 3), (36, 4), (50, 3)):   # craters of earlier meteors
         b.deco("Crater", x, -(x - START_RIGHT) * 14 / 57 + 0.05, "Capsule", "#00000040", (w, 0.5), width=0)
-    b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Bomb"], 24, speed=(2, 8), delay=(0.15, 0.45))
+    b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Hazards/Bomb"], 24, speed=(2, 8), delay=(0.15, 0.45))
     b.place(66, -14).place(76, -14)
     b.max_x = 90
     return b.build(-14)
@@ -316,8 +421,11 @@ def pendulums_vs_fans():
     for x in (11, 19, 27):                     # beams the pendulums swing from
         b.block(x - 0.3, x + 0.3, 12, 8, name="Beam Post", ground=False, color="#6E4B3A")
     b.block(9, 29, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
+    for x in (11, 19, 27):
+        b.pendulum(x, 8, 8.2, angle=55, time=1.4, delay=1.0)
     for x in (15, 23):                          # fan bases between them
         b.block(x - 1.2, x + 1.2, -3.4, -4, name="Fan Base")
+        b.prop("Steam", x, -3.4, name="Fan")
     b.place(13, -4).place(21, -4).place(32, -4)
     b.max_x = 48
     return b.build(-4)
@@ -329,6 +437,8 @@ def arrows_shower():
     for x in (12, 26):                         # towers the turrets stand on
         y = -(x - START_RIGHT) * 14 / 37
         b.block(x - 1, x + 1, y + 6, y - 2, name="Tower")
+        b.prop("Arrow Turrel", x, y + 6, name="Turret")
+    b.arrows(24, 16, (22, 2), 26, 62, (36, 30, -6, -16))   # a volley from the sky once the character is on the slope
     b.place(46, -14).place(54, -14).place(62, -14)
     b.max_x = 74
     return b.build(-14)
@@ -338,6 +448,8 @@ def saws():
     b = Builder("Saws")
     x, y = stairs(b, START_RIGHT, 0, 6, 3.0, 1.4)
     b.slope(x, y, x + 16, y - 5)
+    for i in (1, 3, 5):
+        b.prop("Saw", START_RIGHT + 3.0 * i + 2.2, -1.4 * (i + 1), name="Saw")
     b.place(START_RIGHT + 4.5, -2.8).place(START_RIGHT + 10.5, -5.6).place(x + 22, y - 5).place(x + 30, y - 5)
     b.max_x = x + 40
     return b.build(y - 5)
@@ -351,6 +463,8 @@ def choose_your_path():
     b.block(34, 46, 1.0, 0.3, name="High Road")
     b.slope(8, -4, 40, -12, name="Low Road")                             # or down and under
     b.poly([(46, 1), (52, -14), (46, -14)], name="Meeting")
+    b.prop("Speed Boost", 16.5, 2.5, name="Boost")
+    b.prop("Saw", 24, -8, rotation=-14, name="Saw")
     b.spawner("Crate Spawner", 22, 4.5, (6, 1), ["Crate"], 4, speed=(0, 1), delay=(0.2, 0.5))
     b.place(20, 2.5).place(40, 1.0).place(30, -9.5).place(60, -14)
     b.max_x = 72
@@ -363,6 +477,8 @@ def three_holes():
     for left, right in edges:
         b.block(left, right, 0, -12, name="Ground")
     b.block(START_RIGHT, 60, -12, name="Hole Bottom")
+    b.bouncer(25.5, -11.4, radius=0.9, force=900)
+    b.prop("Saw", 16, -12, name="Saw")
     b.place(12, 0).place(20.5, 0).place(34, 0)
     return b.build(-12)
 
@@ -374,6 +490,9 @@ def zigzag():
     b.plank(26, -7, -4, -12)                 # ...back to the left...
     b.plank(START_LEFT, -15, 20, -20)        # ...and right again
     b.plank(26, -23, -4, -28)
+    for y in (-6, -22):
+        b.bouncer(25.2, y, radius=0.8, force=700)
+    b.bouncer(-8.2, -14, radius=0.8, force=700)
     b.place(6, -15.9).place(14, -26.4)
     return b.build(-34, end_wall=False, camera=((8, -14), 16), start_bottom=-1.0)
 
@@ -386,10 +505,12 @@ def stairs_and_holes():
         if i % 3 == 2:          # every third step is missing: a hole down to the pits
             x += 3
             continue
-        b.block(x, x + 3, y, y - 4, name="Step")
+        b.block(x, x + 3, y, -20, name="Step")
         x += 3
     b.block(START_RIGHT, x, -20, name="Pit Bottom")
     b.slope(x, y, x + 10, y - 4)
+    b.prop("TNT Wall", START_RIGHT + 10.5, -6, name="TNT")
+    b.prop("Saw", START_RIGHT + 19.5, -10.5, name="Saw")
     b.spawner("Barrel Spawner", 12, 3, (6, 1), ["Barrel", "Crate", "Barrel"], 8, speed=(0, 2), delay=(0.3, 0.7))
     b.place(START_RIGHT + 4.5, -3).place(START_RIGHT + 13.5, -7.5).place(x + 16, y - 4)
     b.max_x = x + 28
@@ -429,10 +550,6 @@ SPAWNED = {
                                     rotation=45)]),
     "Rock": spawned("Rock", 6.0, comp("PolygonCollider", Points=rock_points(0.6), Depth=0.8), "Polygon", "#7B7D7D",
                     (1.2, 1.2), Points=rock_points(0.6)),
-    "Bomb": spawned("Bomb", 2.5, comp("SphereCollider", Radius=0.4), "Circle", "#2B2B2B", (0.8, 0.8),
-                    children=[node("Fuse", (0.22, 0.42), [sprite("Box", "#C9A66B", 3, width=0, Size=[0.08, 0.3])],
-                                   rotation=-30),
-                              node("Spark", (0.3, 0.58), [sprite("Circle", "#FFB300", 4, width=0, Size=[0.16, 0.16])])]),
 }
 
 

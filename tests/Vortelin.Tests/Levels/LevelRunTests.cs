@@ -47,12 +47,17 @@ public sealed class LevelRunTests
             string name = $"{level} {run.Doll}/{run.Vehicle}";
             if (report == null) problems.Add(name + ": the run did not end");
             else if (report.SawNaN || report.EndReason is SandboxReport.BlowUpReason or SandboxReport.FellOutReason)
-                problems.Add($"{name}: {report.EndReason}, NaN {report.SawNaN}");
+                problems.Add($"{name}: {report.EndReason}, NaN {report.SawNaN}; {FirstError(state)}");
+            int exceptions = state.LogLines.Snapshot().Count(e => e.Level == Vortelin.Engine.LogLevel.Exception);
+            if (exceptions > 0) problems.Add($"{name}: {exceptions} exception(s)");
             int spawners = session.Run?.Game?.Level?.Spawners.Length ?? 0;
             if (report != null && spawners > 0 && spawned == 0) problems.Add($"{name}: its {spawners} spawner(s) dropped nothing");
         });
-        Assert.Empty(problems);
+        Assert.True(problems.IsEmpty, string.Join(Environment.NewLine, problems));
     }
+
+    private static string FirstError(GameStateSandbox state) =>
+        state.LogLines.Snapshot().Select(e => e.Message).FirstOrDefault(m => m.Contains("Sandbox:", StringComparison.Ordinal)) ?? "nothing logged";
 
     private static int CountSpawned(Vortelin.Engine.Scene scene)
     {
