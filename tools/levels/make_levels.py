@@ -219,16 +219,16 @@ class Builder:
             _amount=amount, _minStartSpeed=speed[0], _maxStartSpeed=speed[1], _minDelay=delay[0], _maxDelay=delay[1])]))
         return self
 
-    def build(self, floor_top, end_wall=True, camera=None, start_bottom=None):
+    def build(self, floor_top, end_wall=True, camera=None, start_bottom=None, walls=12.0):
         """Start platform, floor under everything, walls at both ends; the level's root."""
         start = [
             node("Start Zone", (0, 0), [sprite("Box", "#FFFFFF55", -1, width=0, Size=[4.0, 0.12])]),
         ]
         self.block(START_LEFT, START_RIGHT, 0.0, floor_top if start_bottom is None else start_bottom, name="Start")
-        self.block(START_LEFT - 1, START_LEFT, 6.0, floor_top, name="Back Wall")
+        self.block(START_LEFT - 1, START_LEFT, max(6.0, floor_top + walls), floor_top, name="Back Wall")
         right = max([self.max_x] + [x + 8 for x, _ in self.places])
         if end_wall:
-            self.block(right, right + 1.5, floor_top + 12, floor_top, name="End Wall")
+            self.block(right, right + 1.5, floor_top + walls, floor_top, name="End Wall")
         floor = node("Floor", ((self.min_x - FLOOR_MARGIN + right + FLOOR_MARGIN) / 2, floor_top - FLOOR_THICKNESS / 2), [
             comp("Ground"),
             comp("BoxCollider", Size=[r(right - self.min_x + 2 * FLOOR_MARGIN), FLOOR_THICKNESS, DEPTH]),
@@ -356,6 +356,7 @@ def lets_dance():
     b.deco("Disco Ball", 19, 3.8, "Circle", "#D5DBDB", (1.4, 1.4), outline="#7F8C8D")
     for i, x in enumerate((12, 16, 20, 24, 28)):   # dancers: pistons that jump out of the floor
         b.piston(x, -5, (1.8, 0.5), (0, 2.6), time=0.45, delay=0.9, color=colors[i % 5])
+    b.bouncer(10, -4.3, radius=0.7)
     b.bouncer(32, -4.2, radius=0.8)
     b.bouncer(9.5, 1.5, radius=0.6)
     b.place(14, -5).place(22, -5).place(36, -5)
@@ -365,18 +366,18 @@ def lets_dance():
 
 def monsters_jaws():
     b = Builder("Monster's Jaws")
-    b.slope(START_RIGHT, 0, 9, -6)
+    b.slope(START_RIGHT, 0, 8, -6)
     # the head: upper jaw over the mouth, lower jaw with the floor
-    b.block(11, 39, 12, 2.5, name="Upper Jaw")
+    b.block(9, 37, 12, 2.5, name="Upper Jaw")
     for i in range(7):
-        x = 12 + i * 4
+        x = 10 + i * 4
         b.poly([(x, 2.5), (x + 2, 2.5), (x + 1, 0.6)], name="Upper Tooth", ground=False, color="#F8F8F0")
         b.poly([(x + 2, -6), (x + 4, -6), (x + 3, -4.2)], name="Lower Tooth", ground=False, color="#F8F8F0")
-    b.deco("Eye", 17, 8, "Circle", "#FFFFFF", (3, 3), order=0)
-    b.deco("Pupil", 17.6, 7.8, "Circle", "#111111", (1.2, 1.2), order=1)
-    b.deco("Throat", 41, -2, "Box", "#5B1A1A", (4, 8), order=-3)
-    for x in (17, 25, 33):                   # the jaw's crushing molars
-        b.piston(x, 2.5, (2.6, 1.2), (0, 4.6), time=0.35, delay=0.7, rotation=180, color="#ECF0F1")
+    b.deco("Eye", 15, 8, "Circle", "#FFFFFF", (3, 3), order=0)
+    b.deco("Pupil", 15.6, 7.8, "Circle", "#111111", (1.2, 1.2), order=1)
+    b.deco("Throat", 39, -2, "Box", "#5B1A1A", (4, 8), order=-3)
+    for x in (11, 15.5, 20, 28):              # the jaw's crushing molars
+        b.piston(x, 2.5, (2.2, 1.2), (0, 4.6), time=0.35, delay=0.7, rotation=180, color="#ECF0F1")
     b.place(10, -6).place(46, -6)
     b.max_x = 58
     return b.build(-6)
@@ -412,7 +413,7 @@ def meteor_shower():
     b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Hazards/Bomb"], 24, speed=(2, 8), delay=(0.15, 0.45))
     b.place(66, -14).place(76, -14)
     b.max_x = 90
-    return b.build(-14)
+    return b.build(-14, walls=30.0)     # blasts throw far: high walls keep everything in the valley
 
 
 def pendulums_vs_fans():
@@ -422,7 +423,7 @@ def pendulums_vs_fans():
         b.block(x - 0.3, x + 0.3, 12, 8, name="Beam Post", ground=False, color="#6E4B3A")
     b.block(9, 29, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
     for x in (11, 19, 27):
-        b.pendulum(x, 8, 8.2, angle=55, time=1.4, delay=1.0)
+        b.pendulum(x, 8, 10.4, angle=55, time=1.4, delay=1.0)
     for x in (15, 23):                          # fan bases between them
         b.block(x - 1.2, x + 1.2, -3.4, -4, name="Fan Base")
         b.prop("Steam", x, -3.4, name="Fan")
@@ -509,7 +510,7 @@ def stairs_and_holes():
         x += 3
     b.block(START_RIGHT, x, -20, name="Pit Bottom")
     b.slope(x, y, x + 10, y - 4)
-    b.prop("TNT Wall", START_RIGHT + 10.5, -6, name="TNT")
+    b.prop("TNT Wall", START_RIGHT + 4.5, -3, name="TNT")
     b.prop("Saw", START_RIGHT + 19.5, -10.5, name="Saw")
     b.spawner("Barrel Spawner", 12, 3, (6, 1), ["Barrel", "Crate", "Barrel"], 8, speed=(0, 2), delay=(0.3, 0.7))
     b.place(START_RIGHT + 4.5, -3).place(START_RIGHT + 13.5, -7.5).place(x + 16, y - 4)
