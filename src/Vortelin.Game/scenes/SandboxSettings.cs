@@ -58,7 +58,7 @@ public sealed class SandboxSettings
         try
         {
             if (!Resources.TryLoad(App.LevelsFolder + levelName, out level) || level == null)
-                return $"No level named '{levelName}'. Levels: {Names(App.LevelsFolder)}.";
+                return $"No level named '{levelName}' ({App.LevelsFolder}{levelName} is not there). Levels: {Names(App.LevelsFolder)}.";
         }
         catch (Exception e) when (e is ResourceFormatException or ArgumentException)
         {
