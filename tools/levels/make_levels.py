@@ -159,6 +159,11 @@ class Builder:
         self.children.append(tree)
         return self
 
+    def fan(self, x, top, half_width, ground_top):
+        """A wind jet blowing upwards from a base standing on the ground, its top at (x, top)."""
+        self.block(x - half_width, x + half_width, top, ground_top, name="Fan Base")
+        return self.prop("Steam", x, top, name="Fan")
+
     def pendulum(self, x, pivot_y, length, angle=50, time=1.6, delay=0.8, radius=0.9):
         """A heavy ball on a rod, swinging about a pivot fixed at (x, pivot_y)."""
         self.children.append(node(self._name("Pendulum"), (x, pivot_y), [
@@ -338,9 +343,8 @@ def big_slide_down():
 def fun_fans():
     b = Builder("Fun Fans")
     b.slope(START_RIGHT, 0, 9, -6)
-    for i, x in enumerate((12, 19, 26)):   # pedestals where the fans blow upwards
-        b.block(x - 1.5, x + 1.5, -5, -6, name="Fan Base")
-        b.prop("Steam", x, -5, name="Fan")
+    for x in (12, 19, 26):
+        b.fan(x, -5, 1.5, -6)
     b.place(15.5, -6).place(22.5, -6).place(32, -6)
     b.max_x = 50
     return b.build(-6)
@@ -424,9 +428,8 @@ def pendulums_vs_fans():
     b.block(9, 29, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
     for x in (11, 19, 27):
         b.pendulum(x, 8, 10.4, angle=55, time=1.4, delay=1.0)
-    for x in (15, 23):                          # fan bases between them
-        b.block(x - 1.2, x + 1.2, -3.4, -4, name="Fan Base")
-        b.prop("Steam", x, -3.4, name="Fan")
+    for x in (15, 23):                          # fans between them
+        b.fan(x, -3.4, 1.2, -4)
     b.place(13, -4).place(21, -4).place(32, -4)
     b.max_x = 48
     return b.build(-4)
