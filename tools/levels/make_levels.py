@@ -134,9 +134,9 @@ class Builder:
         """A prop place standing on the ground at (x, y): a tappable square with a dashed-looking marker."""
         index = len(self.places)
         marker = node("Marker", (0, 0.8), [
-            sprite("RoundedBox", "#FFFFFF66", 5, outline="#FFFFFFCC", width=0.08, Size=[1.6, 1.6], CornerRadius=0.25),
-        ], children=[node("Plus", (0, 0), [sprite("Box", "#FFFFFFCC", 6, width=0, Size=[0.7, 0.14])]),
-                     node("Plus Bar", (0, 0), [sprite("Box", "#FFFFFFCC", 6, width=0, Size=[0.14, 0.7])])])
+            sprite("RoundedBox", "#FFFFFF66", 0, outline="#FFFFFFCC", width=0.08, Size=[1.6, 1.6], CornerRadius=0.25),
+        ], children=[node("Plus", (0, 0), [sprite("Box", "#FFFFFFCC", 0, width=0, Size=[0.7, 0.14])]),
+                     node("Plus Bar", (0, 0), [sprite("Box", "#FFFFFFCC", 0, width=0, Size=[0.14, 0.7])])])
         self.children.append(node(f"Prop Place {index}", (x, y), [
             comp("BoxCollider", Size=[1.6, 1.6, 1.0], Center=[0, 0.8, 0], IsTrigger=True),
             comp("PropPlaceholder"),
@@ -303,7 +303,9 @@ def slide_down():
 def straight_line():
     b = Builder("Straight Line")
     for i, x in enumerate(range(10, 90, 10)):  # distance marks every ten metres
-        b.deco("Mark", x, 0.6, "Box", "#FFFFFF99", (0.12, 1.2), width=0)
+        b.deco("Mark", x, 0.02, "Box", "#FFFFFFCC", (0.25, 0.1), order=0, width=0)
+        b.deco("Post", x, 0.7, "Box", "#F2F2F2", (0.12, 1.4), width=0.03)
+        b.deco("Flag", x + 0.35, 1.2, "Box", "#E74C3C" if x % 20 else "#F1C40F", (0.6, 0.4), width=0.03)
     b.place(14, 0).place(28, 0).place(42, 0)
     b.max_x = 95
     return b.build(0)
@@ -414,6 +416,9 @@ def meteor_shower():
     b.slope(START_RIGHT, 0, 60, -14)
     for x, w in ((20, 3), (36, 4), (50, 3)):   # craters of earlier meteors
         b.deco("Crater", x, -(x - START_RIGHT) * 14 / 57 + 0.05, "Capsule", "#00000040", (w, 0.5), width=0)
+    for x, y, size in ((14, 14, 1.2), (30, 17, 1.6), (47, 12, 1.0)):   # meteors on their way down
+        b.deco("Meteor Trail", x + size * 1.4, y + size * 1.4, "Capsule", "#F39C1266", (size * 0.9, size * 4), rotation=-45, width=0)
+        b.deco("Meteor", x, y, "Polygon", "#7B7D7D", (1, 1), order=-1, Points=[[r(px * size), r(py * size)] for px, py in rock_points(0.6)])
     b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Hazards/Bomb"], 24, speed=(2, 8), delay=(0.15, 0.45))
     b.place(66, -14).place(76, -14)
     b.max_x = 90
