@@ -195,6 +195,7 @@ class Builder:
             comp("BoxCollider", Size=[size[0], size[1], DEPTH]),
             comp("RigidBody", Mass=60, IsKinematic=True),
             comp("Piston", _movement=[r(stroke[0]), r(stroke[1]), 0], _time=time, _randomDelay=delay, _splitMovement=split),
+            comp("KeepsOwnColor"),
             sprite("RoundedBox", color, 2, width=0.06, Size=[size[0], size[1]], CornerRadius=0.12),
         ], rotation=rotation))
         return self
@@ -205,6 +206,7 @@ class Builder:
         self.children.append(node(self._name("Bouncer"), (x, y), [
             comp("PolygonCollider", Points=pts, Depth=DEPTH),
             comp("Bouncy", _bounceForce=force),
+            comp("KeepsOwnColor"),
             sprite("Circle", color, 1, width=0.08, Size=[r(radius * 2), r(radius * 2)]),
         ], children=[node("Ring", (0, 0), [sprite("Circle", "#FFFFFF", 2, width=0, Size=[r(radius), r(radius)])])]))
         return self
@@ -428,14 +430,14 @@ def meteor_shower():
 def pendulums_vs_fans():
     b = Builder("Pendulums vs Fans")
     b.slope(START_RIGHT, 0, 8, -4)
-    for x in (11, 19, 27):                     # beams the pendulums swing from
+    for x in (13, 21, 29):                     # beams the pendulums swing from
         b.block(x - 0.3, x + 0.3, 12, 8, name="Beam Post", ground=False, color="#6E4B3A")
-    b.block(9, 29, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
-    for x in (11, 19, 27):
-        b.pendulum(x, 8, 10.4, angle=55, time=1.4, delay=1.0)
-    for x in (15, 23):                          # fans between them
+    b.block(11, 31, 8.6, 8, name="Beam", ground=False, color="#6E4B3A")
+    for x in (13, 21, 29):
+        b.pendulum(x, 8, 10.4, angle=40, time=1.4, delay=1.0)
+    for x in (10, 17):                          # fans under their swings
         b.fan(x, -3.4, 1.2, -4)
-    b.place(13, -4).place(21, -4).place(32, -4)
+    b.place(15, -4).place(23, -4).place(34, -4)
     b.max_x = 48
     return b.build(-4)
 

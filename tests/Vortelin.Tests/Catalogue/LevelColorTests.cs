@@ -87,10 +87,15 @@ public sealed class LevelColorTests : IDisposable
         var groundNode = new Node("step", level.Node);
         groundNode.AddComponent<Vortelin.Play.Ground>();
         var groundSprite = groundNode.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
+        var machine = new Node("piston", level.Node);
+        machine.AddComponent<Vortelin.Play.Ground>();
+        machine.AddComponent<KeepsOwnColor>();
+        var machineSprite = machine.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
         App.SetLevelColors(camera, level);
         Assert.Equal(Color.FromBytes(175, 175, 200), camera.BackgroundColor);
         Assert.Equal(Ground, floor.Color);
         Assert.Equal(Ground, groundSprite.Color);
+        Assert.Equal(Color.White, machineSprite.Color);
     }
 
     [Fact]
