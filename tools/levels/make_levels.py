@@ -421,7 +421,7 @@ def meteor_shower():
     for x, y, size in ((14, 14, 1.2), (30, 17, 1.6), (47, 12, 1.0)):   # meteors on their way down
         b.deco("Meteor Trail", x + size * 1.4, y + size * 1.4, "Capsule", "#F39C1266", (size * 0.9, size * 4), rotation=-45, width=0)
         b.deco("Meteor", x, y, "Polygon", "#7B7D7D", (1, 1), order=-1, Points=[[r(px * size), r(py * size)] for px, py in rock_points(0.6)])
-    b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Hazards/Bomb"], 24, speed=(2, 8), delay=(0.15, 0.45))
+    b.spawner("Meteor Spawner", 34, 22, (44, 4), ["Rock", "Rock", "Rock", "Hazards/Bomb"], 18, speed=(2, 8), delay=(0.15, 0.45))
     b.place(66, -14).place(76, -14)
     b.max_x = 90
     return b.build(-14, walls=30.0)     # blasts throw far: high walls keep everything in the valley
