@@ -27,6 +27,7 @@ public sealed class LevelAndPropPlaceTests : IDisposable
         a = Place(new Node("group", root), "A");
         Place(root, "hidden").Node.SetActive(false);
         b = Place(root, "B");
+        b.Node.LocalPosition = new Vector3(-3f, 1f, 0f);
         root.SetParent(_fixture.Game.Node);
         return level;
     }
@@ -80,5 +81,41 @@ public sealed class LevelAndPropPlaceTests : IDisposable
         level.PropPlaceholderClick += clicked.Add;
         level.PerformPropPlaceholderClick(a);
         Assert.Equal([a], clicked);
+    }
+
+    [Fact]
+    public void A_press_and_release_over_a_place_taps_it_and_a_drag_off_it_does_not()
+    {
+        var level = LevelWithPlaces(out var a, out _);
+        var cameraNode = _fixture.Run.Scene.CreateNode("Main Camera");
+        cameraNode.Tag = "MainCamera";
+        cameraNode.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraNode.AddComponent<Vortelin.Engine.Rendering.Camera>();
+        camera.OrthographicSize = 5f;
+        var input = new ScriptedInput();
+        _fixture.Run.Engine.Input.Source = input;
+        var clicked = new List<PropPlaceholder>();
+        level.PropPlaceholderClick += clicked.Add;
+        _fixture.Frames(1);
+        var over = ScreenPoint(camera, a.Node.Position);
+        var away = ScreenPoint(camera, a.Node.Position + new Vector3(4f, 0f, 0f));
+
+        input.Press(over);
+        _fixture.Frames(2);
+        input.Release();
+        _fixture.Frames(2);
+        Assert.Equal([a], clicked);
+
+        input.Press(over);
+        _fixture.Frames(2);
+        input.MovePointer(away).Release();
+        _fixture.Frames(2);
+        Assert.Single(clicked);
+    }
+
+    private static Vector2 ScreenPoint(Vortelin.Engine.Rendering.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 }
