@@ -18,7 +18,7 @@ DEPTH = 6.0                 # ground is deep enough that nothing slips past it i
 GROUND = "#646464"          # replaced by the player's ground colour when the level is coloured
 OUTLINE = "#222B36"
 FLOOR_THICKNESS = 60.0
-FLOOR_MARGIN = 80.0         # the floor runs this far past both ends of the level
+FLOOR_MARGIN = 300.0        # the floor runs this far past both ends of the level: blasts throw far
 START_RIGHT = 3.0           # right edge of the start platform
 START_LEFT = -9.0
 
@@ -290,7 +290,7 @@ def stairs(b, x, y, count, width, drop):
 def simple_stairs():
     b = Builder("Simple Stairs")
     x, y = stairs(b, START_RIGHT, 0, 10, 1.6, 0.8)
-    b.place(x + 5, y).place(x + 12, y)
+    b.place(START_RIGHT + 1.6 * 5.5, -4.8).place(x + 3, y)   # half-way down and at the foot
     return b.build(y)
 
 
@@ -298,7 +298,7 @@ def slide_down():
     b = Builder("Slide Down")
     b.slope(START_RIGHT, 0, 30, -13)
     b.poly([(38, -13), (43, -13), (43, -11.8)], name="Kicker")
-    b.place(50, -13).place(58, -13)
+    b.place(33, -13).place(47, -13)
     return b.build(-13)
 
 
@@ -308,7 +308,7 @@ def straight_line():
         b.deco("Mark", x, 0.02, "Box", "#FFFFFFCC", (0.25, 0.1), order=0, width=0)
         b.deco("Post", x, 0.7, "Box", "#F2F2F2", (0.12, 1.4), width=0.03)
         b.deco("Flag", x + 0.35, 1.2, "Box", "#E74C3C" if x % 20 else "#F1C40F", (0.6, 0.4), width=0.03)
-    b.place(14, 0).place(28, 0).place(42, 0)
+    b.place(8, 0).place(14, 0).place(22, 0)
     b.max_x = 95
     return b.build(0)
 
@@ -340,7 +340,7 @@ def big_slide_down():
     b.slope(40, -24, 52, -28)
     b.poly([(62, -28), (70, -28), (70, -25.5)], name="Jump")
     b.spawner("Barrel Spawner", 20, 6, (6, 2), ["Barrel", "Crate"], 6, speed=(0, 2), delay=(0.3, 0.9))
-    b.place(24, -13.3).place(78, -28).place(88, -28)
+    b.place(24, -13.3).place(56, -28).place(75, -28)
     return b.build(-28)
 
 
@@ -409,7 +409,7 @@ def pinball():
     b.plank(8, -18, 17, -21, ground=True, name="Left Flipper")
     b.plank(30, -18, 21, -21, ground=True, name="Right Flipper")
     b.slope(8, -24, 60, -26, name="Drain")
-    b.place(40, -26).place(50, -26)
+    b.place(34, -25).place(44, -25.385)
     return b.build(-26)
 
 
@@ -450,7 +450,7 @@ def arrows_shower():
         b.block(x - 1, x + 1, y + 6, y - 2, name="Tower")
         b.prop("Arrow Turrel", x, y + 6, name="Turret")
     b.arrows(24, 16, (22, 2), 26, 62, (36, 30, -6, -16))   # a volley from the sky once the character is on the slope
-    b.place(46, -14).place(54, -14).place(62, -14)
+    b.place(43, -14).place(49, -14).place(56, -14)
     b.max_x = 74
     return b.build(-14)
 
