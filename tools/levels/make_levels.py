@@ -315,7 +315,7 @@ def straight_line():
 
 def rabbits_hole():
     b = Builder("Rabbit's Hole")
-    b.poly([(START_RIGHT, 0), (7, -0.8), (7, -16), (START_RIGHT, -16)], name="Meadow")   # rolls into the hole
+    b.poly([(START_RIGHT, 0), (7, -0.8), (7, -19), (START_RIGHT, -19)], name="Meadow")   # rolls into the hole
     b.block(12, 60, 2.0, -11, name="Hill")                           # the far side of the hole, a wall to hit
     b.deco("Burrow", 9.5, -14.5, "Circle", "#3B2A1E", (7, 7), order=-3)     # the dark of the burrow
     b.block(7, 12, -16, name="Burrow Bottom")
@@ -323,6 +323,12 @@ def rabbits_hole():
     for x in (20.0, 32.0):
         b.deco("Carrot", x, -12.5, "Polygon", "#E67E22", (1, 1), rotation=180,
                Points=[[-0.25, -0.6], [0.25, -0.6], [0, 0.7]])
+    # the rabbit, sitting by its hole
+    b.deco("Rabbit Body", 21, 2.55, "Circle", "#F2F2F2", (1.1, 1.1), order=0, outline="#555555")
+    b.deco("Rabbit Head", 20.5, 3.35, "Circle", "#F2F2F2", (0.7, 0.7), order=1, outline="#555555")
+    b.deco("Rabbit Ear", 20.35, 4.0, "Capsule", "#F2F2F2", (0.2, 0.75), order=0, outline="#555555", rotation=8)
+    b.deco("Rabbit Ear 2", 20.7, 4.0, "Capsule", "#F2F2F2", (0.2, 0.75), order=0, outline="#555555", rotation=-12)
+    b.deco("Rabbit Eye", 20.35, 3.4, "Circle", "#222222", (0.1, 0.1), order=2, width=0)
     b.place(5, -0.4).place(16, 2.0).place(26, -17.5)
     return b.build(-19)
 
