@@ -480,6 +480,10 @@ def choose_your_path():
     b.block(34, 46, 1.0, 0.3, name="High Road")
     b.slope(8, -4, 40, -12, name="Low Road")                             # or down and under
     b.poly([(46, 1), (52, -14), (46, -14)], name="Meeting")
+    for x in (18, 26, 36, 44):                  # trestles under the high road (behind the low one)
+        top = 1.8 if x < 30 else 0.3
+        foot = -4 - (x - 8) * 8 / 32 if x <= 40 else -14
+        b.deco("Trestle", x, (top + foot) / 2, "Box", "#6E4B3A", (0.35, top - foot), order=-3, width=0.04)
     b.prop("Speed Boost", 16.5, 2.5, name="Boost")
     b.prop("Saw", 24, -8, rotation=-14, name="Saw")
     b.spawner("Crate Spawner", 22, 4.5, (6, 1), ["Crate"], 4, speed=(0, 1), delay=(0.2, 0.5))
