@@ -29,7 +29,7 @@ public static partial class ContactSheet
                 var file = Path.Combine(dir, $"House ad - {name} - {language}.png");
                 // Each run starts from no data of its own: the pacing and the cards' turn are those of a fresh start.
                 var data = Path.Combine(Path.GetTempPath(), "vortelin-house-ad-" + Guid.NewGuid().ToString("N"));
-                failures += Screenshot(file, "--scene", scene, "--lang", language, "--ad-load", "0.3", "--ad-seed", "1",
+                failures += RunScreenshot(file, "--scene", scene, "--lang", language, "--ad-load", "0.3", "--ad-seed", "1",
                     "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture));
                 TryDeleteFolder(data);
                 files.Add(file);

@@ -11,7 +11,8 @@ namespace Vortelin;
 /// --contact-sheet DIR: a picture of every catalogue item to look over. One window screenshot per character
 /// (standing, in the first pose without a vehicle) and per vehicle (Simple in the vehicle's first pose), each
 /// taken by a sandbox run of this same executable before the launch, two sheets with the middle of those
-/// screenshots side by side, and every icon. With --headless only the icons are written, as they need no window.
+/// screenshots side by side; one screenshot of every level as a whole with its prop places shown and of every
+/// prop on the place of <see cref="PropLevel"/> in that level's props view, with a sheet each; and every icon. With --headless only the icons are written, as they need no window.
 /// </summary>
 [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: the contact-sheet tool prints the sheets it made and what failed.")]
 public static partial class ContactSheet
@@ -24,6 +25,15 @@ public static partial class ContactSheet
     public const int SheetColumns = 5;
 
     public const string CharacterSheet = "Contact sheet - Characters.png", VehicleSheet = "Contact sheet - Vehicles.png";
+    public const string LevelSheet = "Contact sheet - Levels.png", PropSheet = "Contact sheet - Props.png";
+
+    /// <summary>The level whose first prop place shows each prop.</summary>
+    public const string PropLevel = "Simple Stairs";
+
+    /// <summary>Level and prop shots go on their sheets whole, this many times smaller.</summary>
+    public const int WholeShrink = 3;
+
+    public const int WholeColumns = 3;
 
     private static readonly Color SheetBackground = new(0.12f, 0.12f, 0.14f);
 
@@ -42,7 +52,11 @@ public static partial class ContactSheet
         }
         var dolls = NamesIn(ItemIcons.DollsFolder);
         var vehicles = NamesIn(ItemIcons.VehiclesFolder);
+        var levels = NamesIn(ItemIcons.LevelsFolder);
+        var props = NamesIn(ItemIcons.PropsFolder);
         int failures = 0;
+        foreach (var level in levels) failures += WriteIcon(ItemIcons.LevelIconPath(level), Path.Combine(dir, $"Icon - Level - {level}.png"));
+        foreach (var prop in props) failures += WriteIcon(ItemIcons.PropIconPath(prop), Path.Combine(dir, $"Icon - Prop - {prop}.png"));
         foreach (var doll in dolls) failures += WriteIcon(ItemIcons.DollIconPath(doll), Path.Combine(dir, $"Icon - Doll - {doll}.png"));
         foreach (var vehicle in vehicles) failures += WriteIcon(ItemIcons.VehicleIconPath(vehicle), Path.Combine(dir, $"Icon - Vehicle - {vehicle}.png"));
         if (!options.Headless)
@@ -61,12 +75,28 @@ public static partial class ContactSheet
                 failures += Screenshot(SheetCharacter, vehicle, file);
                 vehicleShots.Add(file);
             }
+            var levelShots = new List<string>();
+            foreach (var level in levels)
+            {
+                var file = Path.Combine(dir, $"Level - {level}.png");
+                failures += Screenshot(SheetCharacter, SandboxSettings.NoVehicle, file, "--level", level, "--view", "level");
+                levelShots.Add(file);
+            }
+            var propShots = new List<string>();
+            foreach (var prop in props)
+            {
+                var file = Path.Combine(dir, $"Prop - {prop}.png");
+                failures += Screenshot(SheetCharacter, SandboxSettings.NoVehicle, file, "--level", PropLevel, "--props", prop, "--view", "props");
+                propShots.Add(file);
+            }
             failures += WriteSheet(dollShots, Path.Combine(dir, CharacterSheet));
             failures += WriteSheet(vehicleShots, Path.Combine(dir, VehicleSheet));
+            failures += WriteSheet(levelShots, Path.Combine(dir, LevelSheet), whole: true);
+            failures += WriteSheet(propShots, Path.Combine(dir, PropSheet), whole: true);
             failures += WriteHouseAdPages(dir);
         }
         Console.WriteLine(failures == 0
-            ? $"Contact sheet written to {dir}: {dolls.Count} characters, {vehicles.Count} vehicles."
+            ? $"Contact sheet written to {dir}: {dolls.Count} characters, {vehicles.Count} vehicles, {levels.Count} levels, {props.Count} props."
             : $"Contact sheet in {dir} is missing {failures} picture(s); see the messages above.");
         return failures == 0 ? 0 : 1;
     }
@@ -81,7 +111,7 @@ public static partial class ContactSheet
     }
 
     // The screenshots that were made, in catalogue file order, left to right and down.
-    private static int WriteSheet(List<string> files, string sheetFile)
+    private static int WriteSheet(List<string> files, string sheetFile, bool whole = false)
     {
         var shots = new List<Picture>();
         try
@@ -91,7 +121,10 @@ public static partial class ContactSheet
                 if (File.Exists(file)) shots.Add(PngCodec.Decode(File.ReadAllBytes(file)));
             }
             if (shots.Count == 0) return 1;
-            AtomicFile.WriteAllBytes(sheetFile, PngCodec.Encode(ContactSheetGrid.Compose(shots, SheetColumns, SheetBackground)));
+            var sheet = whole
+                ? ContactSheetGrid.ComposeWhole(shots, WholeColumns, WholeShrink, SheetBackground)
+                : ContactSheetGrid.Compose(shots, SheetColumns, SheetBackground);
+            AtomicFile.WriteAllBytes(sheetFile, PngCodec.Encode(sheet));
             Console.WriteLine($"{Path.GetFileName(sheetFile)}: {string.Join(", ", files.ConvertAll(f => Path.GetFileNameWithoutExtension(f)))}");
             return 0;
         }
@@ -118,12 +151,15 @@ public static partial class ContactSheet
     }
 
     // The names go to the child as separate arguments (no shell), and the child checks them as item names.
-    private static int Screenshot(string doll, string vehicle, string file) => Screenshot(file,
-        "--scene", SandboxSettings.SceneName, "--doll", doll, "--vehicle", vehicle, "--seed", "1",
-        "--data-dir", DataPaths.Root, "--frames", ScreenshotFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static int Screenshot(string doll, string vehicle, string file, params string[] more) => RunScreenshot(file,
+        [
+            "--scene", SandboxSettings.SceneName, "--doll", doll, "--vehicle", vehicle, "--seed", "1",
+            "--data-dir", DataPaths.Root, "--frames", ScreenshotFrames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            .. more,
+        ]);
 
     // A window run of this executable with the arguments given, saving its last frame as file.
-    private static int Screenshot(string file, params string[] args)
+    private static int RunScreenshot(string file, params string[] args)
     {
         var start = SelfStart();
         foreach (var arg in args) start.ArgumentList.Add(arg);

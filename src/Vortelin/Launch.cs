@@ -66,6 +66,9 @@ public static class Launch
         {
             DollName = options.Doll ?? defaults.DollName,
             VehicleName = options.Vehicle ?? defaults.VehicleName,
+            LevelName = options.Level,
+            PropNames = options.Props ?? defaults.PropNames,
+            View = options.View ?? defaults.View,
             Power = options.Power ?? defaults.Power,
             Seed = options.Seed,
         };

@@ -19,6 +19,9 @@ public sealed partial class LaunchOptions
                                  and exit (with --headless: the icons only)
 
         Sandbox (--scene Sandbox):
+          --level NAME           the level, a name under Levels/ (default: the built-in test staircase)
+          --props A,B            props under Props/ for the level's prop places in order (an empty name skips one)
+          --view run|level|props the run (default), or a still look at the whole level or at its props view
           --doll NAME            the character, a name under Dolls/ (default Simple)
           --vehicle NAME         the vehicle, a name under Vehicles/, or None (default None)
           --power P              launch power from 0 to 1 (default 0.9)
@@ -42,6 +45,12 @@ public sealed partial class LaunchOptions
     public int? Frames { get; private set; }
 
     public string? Doll { get; private set; }
+
+    public string? Level { get; private set; }
+
+    public IReadOnlyList<string>? Props { get; private set; }
+
+    public Play.SandboxView? View { get; private set; }
 
     public string? Vehicle { get; private set; }
 
@@ -104,6 +113,21 @@ public sealed partial class LaunchOptions
                 case "--doll":
                     options.Doll = Value();
                     if (!IsItemName(options.Doll)) return Fail("--doll needs a character name.", out error);
+                    break;
+                case "--level":
+                    options.Level = Value();
+                    if (!IsItemName(options.Level)) return Fail("--level needs a level name.", out error);
+                    break;
+                case "--props":
+                    var props = Value()?.Split(',').Select(p => p.Trim()).ToArray();
+                    if (props == null || props.All(p => p.Length == 0) || props.Any(p => p.Length > 0 && !IsItemName(p)))
+                        return Fail("--props needs prop names separated by commas.", out error);
+                    options.Props = props;
+                    break;
+                case "--view":
+                    if (!Enum.TryParse(Value(), ignoreCase: true, out Play.SandboxView view) || !Enum.IsDefined(view))
+                        return Fail("--view takes run, level or props.", out error);
+                    options.View = view;
                     break;
                 case "--vehicle":
                     options.Vehicle = Value();

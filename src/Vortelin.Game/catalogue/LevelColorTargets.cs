@@ -21,16 +21,6 @@ public interface IStartColorTarget
     Color StartColor { get; set; }
 }
 
-/// <summary>Marks a component as ground that takes the player's ground colour.</summary>
-public interface IColoredGround
-{
-}
-
-/// <summary>Marks ground that keeps its own colour (bouncers and pistons).</summary>
-public interface IKeepsOwnColor
-{
-}
-
 /// <summary>
 /// How the level colouring finds what it paints. The defaults look for the interfaces above on the nodes; the
 /// sprite renderer, the camera and the particles manager plug their own lookups in here. The lookups belong to

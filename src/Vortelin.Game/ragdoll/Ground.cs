@@ -10,7 +10,7 @@ namespace Vortelin.Play;
 /// <summary>
 /// Marks a collider as ground: what ground detection looks for, and where hard landings raise dust.
 /// </summary>
-public class Ground : Component, ICollisionEnterHandler
+public class Ground : Component, ICollisionEnterHandler, IColoredGround
 {
     /// <summary>How many contact points of one landing get a dust puff.</summary>
     public const int MaxDustPoints = 3;

@@ -23,6 +23,9 @@ public class SandboxRun : Component
     public Game? Game;
     public CameraFollow? CameraFollow;
 
+    /// <summary>A character whose torso sinks below this has fallen out of the level.</summary>
+    public float FallOutY = SandboxLevel.FallOutY;
+
     private readonly List<RigidBody> _bodies = new();
     private DollPose[] _poses = [];
     private Routine? _countdown;
@@ -64,7 +67,7 @@ public class SandboxRun : Component
         if (doll == null) return;
         _poses = Game!.Vehicle is { } vehicle ? vehicle.Poses : LoadNoVehiclePoses();
         if (_poses.Length > 0) doll.SetPose(_poses[0]);
-        if (CameraFollow != null)
+        if (CameraFollow is { Enabled: true })
         {
             CameraFollow.Target = doll.TransformToFollow ?? doll.Node;
             CameraFollow.SetPositionToTarget();
@@ -73,7 +76,7 @@ public class SandboxRun : Component
         doll.MoveStart += DollOnMoveStart;
         Game.ScorePanel?.ClearScore();
         Game.ScorePanel?.SetBestScore(PerEngine.For(this).Best);
-        StartRoutine(LaunchAfterDelay());
+        if (!Settings.IsStill) StartRoutine(LaunchAfterDelay());
     }
 
     protected override void OnDestroy()
@@ -117,6 +120,7 @@ public class SandboxRun : Component
         if (vehicleActive) doll.HoldersBreakForce += vehicle!.AddDollHoldersBreakForce;
         doll.StartSimulate(Settings.Power);
         if (vehicleActive) vehicle!.StartSimulate(Settings.Power, false);
+        Game.Level?.Spawn();
         Game.RaiseStartDismount();
         Game.Records.Launched();
         _bodies.Clear();
@@ -133,7 +137,7 @@ public class SandboxRun : Component
         WatchBodies();
         if (!IsLaunched || IsCompleted) return;
         if (RunTime > Settings.TimeLimit) Complete(SandboxReport.TimeLimitReason);
-        else if (Game?.Doll?.TransformToFollow is { } follow && follow.Position.Y < SandboxLevel.FallOutY)
+        else if (Game?.Doll?.TransformToFollow is { } follow && follow.Position.Y < FallOutY)
             Complete(SandboxReport.FellOutReason);
     }
 

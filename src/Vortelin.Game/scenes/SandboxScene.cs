@@ -9,8 +9,9 @@ using Vortelin.Engine.UI;
 namespace Vortelin.Play;
 
 /// <summary>
-/// A test ground for the ragdoll until the play scene exists: the chosen character (on the chosen vehicle) at
-/// the top of a long staircase with a ramp at its foot, a follow camera, the live score panel and a hint line.
+/// A test ground for the ragdoll until the play scene exists: the chosen character (on the chosen vehicle) in the
+/// start zone of the chosen level with the chosen props on its places (or at the top of the built-in staircase),
+/// a follow camera, the live score panel and a hint line.
 /// The run controller <see cref="Game"/> sits on the root node "Game" with the recorder; character, vehicle and
 /// level are its children, so their replay paths match the play scene's.
 /// </summary>
@@ -42,12 +43,22 @@ public static class SandboxScene
         game.ReplayManager = root.AddComponent<ReplayManager>();
         // Under the recorder's node, so the camera's zoom is recorded with the run.
         var camera = BuildCamera(root);
-        game.Level = SandboxLevel.Build(root, App.CurrentGroundColor);
-        game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), root).GetComponent<Doll>()
+        var level = game.Level = settings.LevelName == null
+            ? SandboxLevel.Build(root, App.CurrentGroundColor)
+            : SandboxLevels.Place(root, settings.LevelName);
+        var start = SandboxLevels.StartOf(level);
+        game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), start, Quaternion.Identity, root).GetComponent<Doll>()
             ?? throw new InvalidOperationException("Dolls/" + settings.DollName + " has no Doll on its root.");
         if (settings.HasVehicle)
         {
-            game.Vehicle = Node.Instantiate(Resources.Load("Vehicles/" + settings.VehicleName), root).GetComponent<Vehicle>();
+            game.Vehicle = Node.Instantiate(Resources.Load("Vehicles/" + settings.VehicleName), start, Quaternion.Identity, root)
+                .GetComponent<Vehicle>();
+        }
+        if (settings.LevelName != null)
+        {
+            SandboxLevels.PlaceProps(root, level, settings.PropNames);
+            App.SetLevelColors(camera.GetComponent<Camera>(), level);
+            if (!settings.IsStill) level.SetPropPlaceholdersVisibility(false);
         }
         game.ScorePanel = BuildHud(scene, root);
 
@@ -55,6 +66,8 @@ public static class SandboxScene
         run.Settings = settings;
         run.Game = game;
         run.CameraFollow = camera;
+        if (settings.IsStill) SandboxLevels.LookAt(camera, level, settings.View);
+        run.FallOutY = settings.LevelName == null ? SandboxLevel.FallOutY : SandboxLevels.FallOutY(level);
     }
 
     private static CameraFollow BuildCamera(Node parent)

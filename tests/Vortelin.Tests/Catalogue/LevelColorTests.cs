@@ -78,19 +78,24 @@ public sealed class LevelColorTests : IDisposable
     }
 
     [Fact]
-    public void A_real_camera_and_sprite_renderers_take_the_colours()
+    public void A_real_camera_ground_and_sprite_renderers_take_the_colours()
     {
         LevelColorTargets.ResetToDefaults();
         var camera = _scene.CreateNode("Main Camera").AddComponent<Vortelin.Engine.Rendering.Camera>();
         var level = _scene.CreateNode("Level").AddComponent<Level>();
         var floor = new Node("Floor", level.Node).AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
         var groundNode = new Node("step", level.Node);
-        groundNode.AddComponent<FakeGroundMarker>();
+        groundNode.AddComponent<Vortelin.Play.Ground>();
         var groundSprite = groundNode.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
+        var machine = new Node("piston", level.Node);
+        machine.AddComponent<Vortelin.Play.Ground>();
+        machine.AddComponent<KeepsOwnColor>();
+        var machineSprite = machine.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
         App.SetLevelColors(camera, level);
         Assert.Equal(Color.FromBytes(175, 175, 200), camera.BackgroundColor);
         Assert.Equal(Ground, floor.Color);
         Assert.Equal(Ground, groundSprite.Color);
+        Assert.Equal(Color.White, machineSprite.Color);
     }
 
     [Fact]
@@ -113,8 +118,6 @@ public sealed class LevelColorTests : IDisposable
         Assert.Equal(0.4f, dust.StartColor.A);
         managerNode.DestroyNow();
     }
-
-    private sealed class FakeGroundMarker : Component, IColoredGround;
 
     [Fact]
     public void Without_a_level_only_the_camera_is_coloured()

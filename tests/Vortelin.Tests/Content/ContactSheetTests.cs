@@ -56,13 +56,13 @@ public sealed class ContactSheetTests
         {
             var options = LaunchOptions.Parse(["--contact-sheet", dir, "--headless"], out _)!;
             Assert.Equal(0, ContactSheet.Run(options, new EngineOptions { DataRoot = dir, Resources = RagdollScene.Library }));
-            foreach (var name in new[] { "Icon - Doll - Iron.png", "Icon - Doll - Simple.png", "Icon - Vehicle - Bike.png" })
+            foreach (var name in new[] { "Icon - Doll - Iron.png", "Icon - Doll - Simple.png", "Icon - Vehicle - Bike.png", "Icon - Level - Saws.png", "Icon - Prop - Saw.png" })
             {
                 var picture = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, name)));
                 Assert.Equal(128, picture.Width);
             }
-            Assert.Equal(RagdollScene.Library.LoadAll("Dolls").Count + RagdollScene.Library.LoadAll("Vehicles").Count,
-                Directory.GetFiles(dir, "Icon - *.png").Length);
+            int items = new[] { "Dolls", "Vehicles", "Levels", "Props" }.Sum(folder => RagdollScene.Library.LoadAll(folder).Count);
+            Assert.Equal(items, Directory.GetFiles(dir, "Icon - *.png").Length);
             Assert.Empty(Directory.GetFiles(dir, "Doll - *.png")); // screenshots need a window
         }
         finally

@@ -29,6 +29,22 @@ public sealed class SandboxLaunchTests : IDisposable
         Assert.False(Launch.SandboxSettingsOf(LaunchOptions.Parse([], out _)!).HasVehicle);
     }
 
+    [Fact]
+    public void The_level_its_props_and_the_view_become_settings()
+    {
+        var options = LaunchOptions.Parse(["--level", "Saws", "--props", "Saw, ,TNT Wall", "--view", "Props"], out var error)!;
+        Assert.Null(error);
+
+        var settings = Launch.SandboxSettingsOf(options);
+
+        Assert.Equal("Saws", settings.LevelName);
+        Assert.Equal(["Saw", "", "TNT Wall"], settings.PropNames);
+        Assert.Equal(SandboxView.Props, settings.View);
+        Assert.True(settings.IsStill);
+        var defaults = Launch.SandboxSettingsOf(LaunchOptions.Parse([], out _)!);
+        Assert.Equal((null, 0, SandboxView.Run), (defaults.LevelName, defaults.PropNames.Count, defaults.View));
+    }
+
     [Theory]
     [InlineData("--power", "1.5")]
     [InlineData("--power", "-0.1")]
@@ -37,6 +53,11 @@ public sealed class SandboxLaunchTests : IDisposable
     [InlineData("--doll", "../Levels/Pinball")]
     [InlineData("--vehicle", "Bikes/Bike")]
     [InlineData("--doll", "..")]
+    [InlineData("--level", "../Dolls/Simple")]
+    [InlineData("--props", ",")]
+    [InlineData("--props", "Saw,../Levels/Saws")]
+    [InlineData("--view", "sky")]
+    [InlineData("--view", "7")]
     public void Bad_sandbox_options_are_refused(string option, string value)
     {
         Assert.Null(LaunchOptions.Parse([option, value], out var error));

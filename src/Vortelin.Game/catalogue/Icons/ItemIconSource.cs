@@ -10,11 +10,15 @@ namespace Vortelin.Play;
 /// </summary>
 public sealed class ItemIconSource : IPictureSource
 {
-    public ItemIconSource(string folder, string templateFolder, int size = TemplateIcon.DefaultSize)
+    private readonly Func<Node, int, Picture> _render;
+
+    /// <summary>Icons of <paramref name="templateFolder"/>'s items drawn by <paramref name="render"/> (the whole item by default).</summary>
+    public ItemIconSource(string folder, string templateFolder, int size = TemplateIcon.DefaultSize, Func<Node, int, Picture>? render = null)
     {
         Folder = folder;
         TemplateFolder = templateFolder;
         Size = size;
+        _render = render ?? TemplateIcon.Render;
     }
 
     public string Folder { get; }
@@ -34,7 +38,7 @@ public sealed class ItemIconSource : IPictureSource
     public Picture? Make(ResourceLibrary library, string name)
     {
         var path = ResourcePath.Combine(TemplateFolder, name);
-        return library.Exists<Node>(path) ? TemplateIcon.Render(library.Load(path), Size) : null;
+        return library.Exists<Node>(path) ? _render(library.Load(path), Size) : null;
     }
 
     // An item is named by its file, as the catalogue and "Dolls/<name>" paths name it.
