@@ -1,0 +1,43 @@
+using System.Numerics;
+using Vortelin.Engine;
+using Vortelin.Engine.Rendering;
+
+namespace Vortelin.Play;
+
+/// <summary>Builds the parallax backdrop of a scene: a generator with its element template, behind everything.</summary>
+public static class Backdrop
+{
+    /// <summary>Drawn before every level piece, prop and particle.</summary>
+    public const int SortingOrder = -100;
+
+    /// <summary>An element's picture size in world units at scale 1.</summary>
+    public static readonly Vector2 ElementSize = new(3f, 1.5f);
+
+    /// <summary>
+    /// A generator at <paramref name="corner"/> spreading its elements over <paramref name="zone"/> (world units),
+    /// tinted from <paramref name="skyColor"/> with the element picture <paramref name="elementNumber"/>.
+    /// </summary>
+    public static ParallaxBackGenerator Build(Node parent, Vector3 corner, Vector2 zone, Color skyColor, int elementNumber, int count = 100)
+    {
+        var node = new Node("Parallax", parent) { LocalPosition = corner };
+        var generator = node.AddComponent<ParallaxBackGenerator>();
+        generator._paralaxElementTemplate = ElementTemplate();
+        generator._zone = zone;
+        generator._count = count;
+        generator.BackgroundColor = skyColor;
+        generator.ElementNumber = elementNumber;
+        return generator;
+    }
+
+    /// <summary>A detached element: a picture sprite with its parallax, copied by the generator.</summary>
+    public static Node ElementTemplate()
+    {
+        var template = new Node("Parallax Element");
+        var sprite = template.AddComponent<SpriteRenderer>();
+        sprite.Shape = SpriteShape.Picture;
+        sprite.Size = ElementSize;
+        sprite.SortingOrder = SortingOrder;
+        template.AddComponent<Parallax>();
+        return template;
+    }
+}
