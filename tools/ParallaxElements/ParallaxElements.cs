@@ -11,10 +11,11 @@ const int Width = 512;
 const int Height = 256;
 string folder = Path.Combine(args.Length > 0 ? args[0] : ".", "assets", "Resources", "ParallaxElements");
 Directory.CreateDirectory(folder);
-Write(folder, 0, Clouds);
-Write(folder, 1, Peaks);
-Write(folder, 2, Town);
-Write(folder, 3, Trees);
+// The first is the player's element until they choose another, so it is the one that reads best as a far land.
+Write(folder, 0, Peaks);
+Write(folder, 1, Town);
+Write(folder, 2, Trees);
+Write(folder, 3, Clouds);
 
 static void Write(string folder, int number, Action<PictureCanvas, Random> draw)
 {

@@ -10,6 +10,9 @@ public static class SandboxBackdrop
     private static readonly Vector3 Corner = new(-20f, -10f, 0f);
     private static readonly Vector2 Zone = new(200f, 40f);
 
-    public static ParallaxBackGenerator Build(Vortelin.Engine.Node parent) =>
-        Backdrop.Build(parent, Corner, Zone, App.CurrentBackGroundColor, App.UserData.ParallaxElement.Value);
+    public static ParallaxBackGenerator Build(Vortelin.Engine.Node parent, Vortelin.Engine.Rendering.Camera camera)
+    {
+        Backdrop.BuildSky(parent, camera, App.CurrentBackGroundColor);
+        return Backdrop.Build(parent, Corner, Zone, App.CurrentBackGroundColor, App.UserData.ParallaxElement.Value);
+    }
 }

@@ -166,4 +166,41 @@ public sealed class ParallaxTests : IDisposable
         Assert.True(numbers.Length >= 2);
         foreach (int n in numbers) Assert.NotNull(ParallaxBackGenerator.LoadPicture(n));
     }
+
+    [Fact]
+    public void The_sky_fills_the_view_wherever_the_camera_goes_and_however_far_it_zooms()
+    {
+        var camera = MainCamera(new Vector3(3, 1, -10), 4f);
+        var sky = Backdrop.BuildSky(_run.Scene.Root, camera, Color.FromBytes(150, 175, 200));
+        var sprite = sky.GetComponent<SpriteRenderer>()!;
+        _run.Host.RunFrames(1);
+
+        foreach (var (x, y, size) in new[] { (40f, -18f, 4f), (-12f, 30f, 9f), (0f, 0f, 2.5f) })
+        {
+            camera.Node.Position = new Vector3(x, y, -10);
+            camera.OrthographicSize = size;
+            _run.Host.RunFrames(1);
+            var p = sky.Node.Position;
+            var half = sprite.Size * sky.Node.LocalScale.X / 2f;
+            Assert.InRange(half.Y, size, size * 1.3f);
+            Assert.True(half.X >= size * 21f / 9f, "the sky is narrower than a 21:9 window");
+            Assert.Equal(x, p.X, 3);
+            Assert.Equal(y, p.Y, 3);
+            Assert.True(sprite.SortingOrder < Backdrop.SortingOrder);
+        }
+    }
+
+    [Fact]
+    public void The_sky_is_the_chosen_colour_at_the_horizon_and_lighter_at_the_top()
+    {
+        var color = Color.FromBytes(200, 175, 150);
+        var picture = Backdrop.SkyPicture(color);
+
+        var top = picture.GetPixel(0, 0);
+        var bottom = picture.GetPixel(0, picture.Height - 1);
+        Assert.Equal(color.R8, bottom.R8);
+        Assert.Equal(color.B8, bottom.B8);
+        Assert.True(top.B > bottom.B + 0.1f && top.R > bottom.R);
+        for (int y = 1; y < picture.Height; y++) Assert.True(picture.GetPixel(0, y).B <= picture.GetPixel(0, y - 1).B);
+    }
 }
