@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vortelin.Engine;
 using Vortelin.Engine.Particles;
-using Vortelin.Engine.Rendering;
 using Vortelin.Play;
 using Vortelin.Tests.Run;
 
@@ -21,19 +20,7 @@ public sealed class EffectSizeTests : IDisposable
         foreach (var template in Vortelin.Engine.Resources.Resources.LoadAll("Dolls"))
         {
             var doll = Node.Instantiate(template, _run.Scene.Root);
-            float low = float.MaxValue, high = float.MinValue;
-            foreach (var sprite in doll.GetComponentsInChildren<SpriteRenderer>())
-            {
-                var m = sprite.Node.LocalToWorld;
-                var r = sprite.LocalRect;
-                foreach (var corner in new[] { new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMin), new Vector2(r.XMin, r.YMax), new Vector2(r.XMax, r.YMax) })
-                {
-                    float y = Vector3.Transform(new Vector3(corner, 0), m).Y;
-                    low = MathF.Min(low, y);
-                    high = MathF.Max(high, y);
-                }
-            }
-            shortest = MathF.Min(shortest, high - low);
+            shortest = MathF.Min(shortest, DrawnExtent.Height(doll));
             Node.Destroy(doll);
         }
         return shortest;

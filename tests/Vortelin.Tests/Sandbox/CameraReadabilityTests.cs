@@ -1,6 +1,6 @@
-using System.Numerics;
 using Vortelin.Engine.Rendering;
 using Vortelin.Play;
+using Vortelin.Tests.Effects;
 using Vortelin.Tests.Data;
 
 namespace Vortelin.Tests.Sandbox;
@@ -11,23 +11,6 @@ public sealed class CameraReadabilityTests : IDisposable
     private readonly GameStateSandbox _state = new();
 
     public void Dispose() => _state.Dispose();
-
-    private static float DrawnHeight(Doll doll)
-    {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var sprite in doll.Node.GetComponentsInChildren<SpriteRenderer>())
-        {
-            var m = sprite.Node.LocalToWorld;
-            var r = sprite.LocalRect;
-            foreach (var corner in new[] { new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMin), new Vector2(r.XMin, r.YMax), new Vector2(r.XMax, r.YMax) })
-            {
-                float y = Vector3.Transform(new Vector3(corner, 0), m).Y;
-                low = MathF.Min(low, y);
-                high = MathF.Max(high, y);
-            }
-        }
-        return high - low;
-    }
 
     [Theory]
     [InlineData("Simple", "None", 1f, 31)]
@@ -45,7 +28,7 @@ public sealed class CameraReadabilityTests : IDisposable
             var camera = run.CameraFollow!.GetComponent<Camera>()!;
             var character = run.Game!.Doll!;
             float viewHeight = camera.OrthographicSize * 2f;
-            if (run.IsLaunched && startShare == null) startShare = DrawnHeight(character) / viewHeight;
+            if (run.IsLaunched && startShare == null) startShare = DrawnExtent.Height(character.Node) / viewHeight;
             var torso = character.TransformToFollow!.Position - camera.Node.Position;
             Assert.True(MathF.Abs(torso.Y) < camera.OrthographicSize && MathF.Abs(torso.X) < camera.OrthographicSize * camera.Aspect,
                 $"step {steps}: the torso is off screen at {torso.X:0.0}, {torso.Y:0.0} (view {camera.OrthographicSize * camera.Aspect:0.0} × {camera.OrthographicSize:0.0})");
