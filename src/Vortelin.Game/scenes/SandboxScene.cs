@@ -39,8 +39,8 @@ public static class SandboxScene
         game.ReplayManager = root.AddComponent<ReplayManager>();
         // Under the recorder's node, so the camera's zoom is recorded with the run.
         var camera = BuildCamera(root);
-        SandboxBackdrop.Build(scene.Root, camera.GetComponent<Camera>()!);
         game.Level = SandboxLevel.Build(root, App.CurrentGroundColor);
+        SandboxBackdrop.Build(scene.Root, camera.GetComponent<Camera>()!, game.Level.Node);
         game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), root).GetComponent<Doll>()
             ?? throw new InvalidOperationException("Dolls/" + settings.DollName + " has no Doll on its root.");
         if (settings.HasVehicle)
