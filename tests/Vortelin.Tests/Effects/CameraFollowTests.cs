@@ -56,6 +56,22 @@ public sealed class CameraFollowTests : IDisposable
         Assert.Equal(12f, camera.OrthographicSize, 1);
     }
 
+    [Theory]
+    [InlineData(-10f, 6f)]   // at the camera's own depth: no zoom
+    [InlineData(0f, 12f)]    // 10 in front: 6 × (1 + 10 × 0.1)
+    [InlineData(-14f, 8.4f)] // 4 behind
+    [InlineData(15f, 13.5f)] // 25 away would be 21: held at the widest readable zoom, 6 × 2.25
+    public void A_target_standing_on_the_camera_s_x_and_y_zooms_by_its_depth_alone(float targetZ, float size)
+    {
+        var (follow, camera, target) = Rig();
+        target.Position = new Vector3(0, 0, targetZ);
+
+        _run.Host.RunFrames(600);
+
+        Assert.Equal(new Vector3(0, 0, -10), follow.Node.Position);
+        Assert.Equal(size, camera.OrthographicSize, 2);
+    }
+
     [Fact]
     public void In_pause_the_shake_adds_no_offset_and_still_fades_in_real_time()
     {
