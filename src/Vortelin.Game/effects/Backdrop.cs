@@ -10,9 +10,6 @@ public static class Backdrop
     /// <summary>Drawn before every level piece, prop and particle.</summary>
     public const int SortingOrder = -100;
 
-    /// <summary>How far toward white the top of the sky is lightened: the sky reads as open air, not a flat wall.</summary>
-    public const float SkyLightening = 0.4f;
-
     // Wide enough for any window up to 21:9, tall enough with a margin for the shake.
     private const float SkyWidthPerHeight = 2.6f, SkyHeightMargin = 1.15f;
 
@@ -37,40 +34,26 @@ public static class Backdrop
 
     /// <summary>
     /// A sky behind the backdrop that travels and zooms with <paramref name="camera"/> (strength 1), so it always
-    /// fills the view: the chosen colour at the horizon, lighter toward the top.
+    /// fills the view, painted from the camera's clear colour (<see cref="Sky"/>).
     /// </summary>
-    public static Parallax BuildSky(Node parent, Camera camera, Color skyColor)
+    public static Sky BuildSky(Node parent, Camera camera)
     {
         var node = new Node("Sky", parent);
         var at = camera.Node.Position;
         node.Position = new Vector3(at.X, at.Y, 0f);
         var sprite = node.AddComponent<SpriteRenderer>();
         sprite.Shape = SpriteShape.Picture;
-        sprite.Sprite = SkyPicture(skyColor);
         float height = camera.OrthographicSize * 2f * SkyHeightMargin;
         sprite.Size = new Vector2(height * SkyWidthPerHeight, height);
         sprite.SortingOrder = SortingOrder - 1;
+        var sky = node.AddComponent<Sky>();
+        sky.Camera = camera;
+        sky.Repaint();
         var parallax = node.AddComponent<Parallax>();
         parallax.Camera = camera;
         parallax.Strength = 1f;
         parallax.ZCoeff = 50f;
-        return parallax;
-    }
-
-    /// <summary>A tall strip from the lightened sky colour at the top to the sky colour itself below the middle.</summary>
-    public static Picture SkyPicture(Color skyColor)
-    {
-        const int rows = 256;
-        var picture = new Picture(1, rows, name: "Sky");
-        var top = Color.Lerp(skyColor, Color.White, SkyLightening).WithAlpha(1f);
-        var horizon = skyColor.WithAlpha(1f);
-        for (int y = 0; y < rows; y++)
-        {
-            // Eased, so the lightening gathers at the top and the lower half is the chosen colour.
-            float t = Math.Clamp(1f - y / (rows * 0.6f), 0f, 1f);
-            picture.SetPixel(0, y, Color.Lerp(horizon, top, t * t));
-        }
-        return picture;
+        return sky;
     }
 
     /// <summary>A detached element: a picture sprite with its parallax, copied by the generator.</summary>

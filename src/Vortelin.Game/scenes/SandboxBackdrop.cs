@@ -27,7 +27,7 @@ public static class SandboxBackdrop
     public static ParallaxBackGenerator Build(Node parent, Camera camera, Node level)
     {
         var color = App.CurrentBackGroundColor;
-        Backdrop.BuildSky(parent, camera, color);
+        Backdrop.BuildSky(parent, camera);
         var (left, right, lowestTop) = Extent(level);
         var start = camera.Node.Position;
         float halfHeight = camera.OrthographicSize * ViewMargin, halfWidth = halfHeight * WidthPerHeight;

@@ -171,7 +171,7 @@ public sealed class ParallaxTests : IDisposable
     public void The_sky_fills_the_view_wherever_the_camera_goes_and_however_far_it_zooms()
     {
         var camera = MainCamera(new Vector3(3, 1, -10), 4f);
-        var sky = Backdrop.BuildSky(_run.Scene.Root, camera, Color.FromBytes(150, 175, 200));
+        var sky = Backdrop.BuildSky(_run.Scene.Root, camera).Node;
         var sprite = sky.GetComponent<SpriteRenderer>()!;
         _run.Host.RunFrames(1);
 
@@ -180,8 +180,8 @@ public sealed class ParallaxTests : IDisposable
             camera.Node.Position = new Vector3(x, y, -10);
             camera.OrthographicSize = size;
             _run.Host.RunFrames(1);
-            var p = sky.Node.Position;
-            var half = sprite.Size * sky.Node.LocalScale.X / 2f;
+            var p = sky.Position;
+            var half = sprite.Size * sky.LocalScale.X / 2f;
             Assert.InRange(half.Y, size, size * 1.3f);
             Assert.True(half.X >= size * 21f / 9f, "the sky is narrower than a 21:9 window");
             Assert.Equal(x, p.X, 3);
@@ -191,16 +191,26 @@ public sealed class ParallaxTests : IDisposable
     }
 
     [Fact]
-    public void The_sky_is_the_chosen_colour_at_the_horizon_and_lighter_at_the_top()
+    public void The_sky_is_the_camera_s_colour_at_the_horizon_lighter_at_the_top_and_follows_a_new_colour()
     {
-        var color = Color.FromBytes(200, 175, 150);
-        var picture = Backdrop.SkyPicture(color);
+        var camera = MainCamera(Vector3.Zero);
+        camera.BackgroundColor = Color.FromBytes(200, 175, 150);
+        var sky = Backdrop.BuildSky(_run.Scene.Root, camera);
+        var picture = sky.GetComponent<SpriteRenderer>()!.Sprite!;
 
         var top = picture.GetPixel(0, 0);
         var bottom = picture.GetPixel(0, picture.Height - 1);
-        Assert.Equal(color.R8, bottom.R8);
-        Assert.Equal(color.B8, bottom.B8);
+        Assert.Equal((200, 175, 150), (bottom.R8, bottom.G8, bottom.B8));
         Assert.True(top.B > bottom.B + 0.1f && top.R > bottom.R);
         for (int y = 1; y < picture.Height; y++) Assert.True(picture.GetPixel(0, y).B <= picture.GetPixel(0, y - 1).B);
+
+        int version = picture.Version;
+        _run.Host.RunFrames(3);
+        Assert.Equal(version, picture.Version); // an unchanged colour is not painted again
+
+        camera.BackgroundColor = Color.FromBytes(150, 175, 200);
+        _run.Host.RunFrames(1);
+        bottom = picture.GetPixel(0, picture.Height - 1);
+        Assert.Equal((150, 175, 200), (bottom.R8, bottom.G8, bottom.B8));
     }
 }
