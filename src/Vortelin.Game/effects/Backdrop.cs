@@ -13,6 +13,12 @@ public static class Backdrop
     // Wide enough for any window up to 21:9, tall enough with a margin for the shake.
     private const float SkyWidthPerHeight = 2.6f, SkyHeightMargin = 1.15f;
 
+    /// <summary>
+    /// The share of the view, from its top, the sky's gradient covers; below it the camera's clear colour is the
+    /// sky, so the software renderer fills only this much of the screen twice.
+    /// </summary>
+    public const float SkyGradientShare = 0.6f;
+
     /// <summary>An element's picture size in world units at scale 1.</summary>
     public static readonly Vector2 ElementSize = new(3f, 1.5f);
 
@@ -34,17 +40,19 @@ public static class Backdrop
 
     /// <summary>
     /// A sky behind the backdrop that travels and zooms with <paramref name="camera"/> (strength 1), so it always
-    /// fills the view, painted from the camera's clear colour (<see cref="Sky"/>).
+    /// fills the top of the view, painted from the camera's clear colour (<see cref="Sky"/>).
     /// </summary>
     public static Sky BuildSky(Node parent, Camera camera)
     {
         var node = new Node("Sky", parent);
         var at = camera.Node.Position;
-        node.Position = new Vector3(at.X, at.Y, 0f);
+        float height = camera.OrthographicSize * 2f * SkyHeightMargin;
+        // Hung from the top edge of the view: zooming scales it about the camera, so it stays there.
+        node.Position = new Vector3(at.X, at.Y + height / 2f, 0f);
         var sprite = node.AddComponent<SpriteRenderer>();
         sprite.Shape = SpriteShape.Picture;
-        float height = camera.OrthographicSize * 2f * SkyHeightMargin;
-        sprite.Size = new Vector2(height * SkyWidthPerHeight, height);
+        sprite.Pivot = new Vector2(0.5f, 1f);
+        sprite.Size = new Vector2(height * SkyWidthPerHeight, height * SkyGradientShare);
         sprite.SortingOrder = SortingOrder - 1;
         var sky = node.AddComponent<Sky>();
         sky.Camera = camera;

@@ -12,7 +12,7 @@ public class Sky : Component
     /// <summary>How far toward white the top of the sky is lightened: the sky reads as open air, not a flat wall.</summary>
     public const float Lightening = 0.4f;
 
-    private const int Rows = 256;
+    private const int Rows = 160;
 
     public Camera? Camera;
 
@@ -34,10 +34,13 @@ public class Sky : Component
         if (_picture != null && color == _painted) return;
         Paint(Picture, color);
         _painted = color;
-        if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Sprite = Picture;
+        if (GetComponent<SpriteRenderer>() is not { } sprite) return;
+        sprite.Sprite = Picture;
+        // From the first row's centre to the last's: a filtered edge would mix in the opposite end of the strip.
+        sprite.SpriteRegion = new Rect(0f, 0.5f, Picture.Width, Picture.Height - 1f);
     }
 
-    /// <summary>From the lightened colour at the top to the colour itself below the middle.</summary>
+    /// <summary>From the lightened colour at the top row to the colour itself at the bottom row.</summary>
     public static void Paint(Picture picture, Color color)
     {
         var top = Color.Lerp(color, Color.White, Lightening).WithAlpha(1f);
@@ -45,8 +48,8 @@ public class Sky : Component
         int rows = picture.Height;
         for (int y = 0; y < rows; y++)
         {
-            // Eased, so the lightening gathers at the top and the lower half is the chosen colour.
-            float t = Math.Clamp(1f - y / (rows * 0.6f), 0f, 1f);
+            // Eased, so the lightening gathers at the top and meets the clear colour below without a seam.
+            float t = rows > 1 ? 1f - y / (rows - 1f) : 1f;
             var c = Color.Lerp(horizon, top, t * t);
             for (int x = 0; x < picture.Width; x++) picture.SetPixel(x, y, c);
         }

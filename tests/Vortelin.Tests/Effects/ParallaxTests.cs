@@ -181,11 +181,12 @@ public sealed class ParallaxTests : IDisposable
             camera.OrthographicSize = size;
             _run.Host.RunFrames(1);
             var p = sky.Position;
-            var half = sprite.Size * sky.LocalScale.X / 2f;
-            Assert.InRange(half.Y, size, size * 1.3f);
-            Assert.True(half.X >= size * 21f / 9f, "the sky is narrower than a 21:9 window");
+            var drawn = sprite.Size * sky.LocalScale.X;
+            float top = p.Y, bottom = p.Y - drawn.Y;
+            Assert.InRange(top - y, size, size * 1.3f);
+            Assert.InRange(bottom - y, -size * 0.4f, size * 0.2f); // the gradient ends about the middle of the view
+            Assert.True(drawn.X / 2f >= size * 21f / 9f, "the sky is narrower than a 21:9 window");
             Assert.Equal(x, p.X, 3);
-            Assert.Equal(y, p.Y, 3);
             Assert.True(sprite.SortingOrder < Backdrop.SortingOrder);
         }
     }
