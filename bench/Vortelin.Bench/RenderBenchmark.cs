@@ -16,7 +16,7 @@ namespace Vortelin.Bench;
 /// every shape under a moving camera, 1000 live particles and a full screen of interface (panels, buttons,
 /// labels, a list of cards), each frame ticked and drawn and swapped without vsync. Each part is also timed
 /// alone over the camera's clear, to split the whole frame's cost, and the last frame's draw calls, quads and
-/// glyphs are counted.
+/// glyphs are counted. Then frames of a run on a level, backdrop and particles included (<see cref="LevelFrames"/>).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -57,6 +57,7 @@ public sealed class RenderBenchmark : IBenchmark
         report.Figure("quads", counts.Quads, "per frame");
         report.Figure("glyphs", counts.Glyphs, "per frame");
         report.Figure("live-particles", bench.Particles.ParticleCount, "particles");
+        LevelFrames.Measure(window, report);
     }
 
     [Flags]

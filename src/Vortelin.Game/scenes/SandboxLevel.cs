@@ -31,7 +31,8 @@ public static class SandboxLevel
     {
         var root = new Node(LevelName, parent);
         var level = root.AddComponent<Level>();
-        float bottom = FloorY - 3f;
+        // Deep enough that the ground closes the bottom of the view even when the camera has zoomed out.
+        float bottom = FloorY - 30f;
 
         // Tall walls close both ends, so nothing can leave the level sideways.
         Block(root, "Back Wall", -13f, -12f, WallHeight, bottom, groundColor);

@@ -19,8 +19,6 @@ public static class SandboxScene
 {
     public const string ParticlesTemplate = "Effects/Particles";
 
-    private static readonly Color HudText = Color.FromBytes(0x22, 0x2B, 0x36);
-
     /// <summary>Builds the sandbox with <paramref name="settings"/>; whoever registers the scene (the launch, a session) holds them.</summary>
     public static void Build(Scene scene, SandboxSettings settings)
     {
@@ -47,6 +45,7 @@ public static class SandboxScene
             ? SandboxLevel.Build(root, App.CurrentGroundColor)
             : SandboxLevels.Place(root, settings.LevelName);
         var start = SandboxLevels.StartOf(level);
+        SandboxBackdrop.Build(scene.Root, camera.GetComponent<Camera>()!, level.Node);
         game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), start, Quaternion.Identity, root).GetComponent<Doll>()
             ?? throw new InvalidOperationException("Dolls/" + settings.DollName + " has no Doll on its root.");
         if (settings.HasVehicle)
@@ -86,20 +85,18 @@ public static class SandboxScene
         return follow;
     }
 
-    /// <summary>The score panel in the top-left corner, the best line under it, and a hint at the bottom.</summary>
+    /// <summary>The score and best lines on a plate in the top-left corner, and the hint on a plate at the bottom.</summary>
     private static ScorePanel BuildHud(Scene scene, Node gameRoot)
     {
         var canvas = UIFactory.CreateCanvas(scene.Root, "Canvas", 10);
-        var panelRect = UIFactory.CreateRect(canvas.Node, "Score Panel", new Vector2(700, 170));
-        panelRect.Place(new Vector2(0, 1), new Vector2(700, 170), new Vector2(40, -30));
-        var main = UIFactory.CreateText(panelRect.Node, "Score", "", 72, TextAlignment.UpperLeft, HudText);
-        var best = UIFactory.CreateText(panelRect.Node, "Best", "", 44, TextAlignment.LowerLeft, HudText.WithAlpha(0.75f));
-        var panel = panelRect.Node.AddComponent<ScorePanel>();
+        var plate = TextPlate.Create(canvas.Node, "Score Panel", new Vector2(0, 1), 150, new Vector2(30, -24));
+        var main = plate.AddText("Score", "", 64, TextAlignment.UpperLeft, TextPlate.TextColor);
+        var best = plate.AddText("Best", "", 38, TextAlignment.LowerLeft, TextPlate.SoftTextColor);
+        var panel = plate.Node.AddComponent<ScorePanel>();
         panel.MainScoreText = main;
         panel.BestScoreText = best;
-        var hintRect = UIFactory.CreateRect(canvas.Node, "Hint", new Vector2(900, 60));
-        hintRect.Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 30));
-        UIFactory.CreateText(hintRect.Node, "Text", "R: restart", 36, TextAlignment.MiddleCenter, HudText.WithAlpha(0.6f));
+        var hint = TextPlate.Create(canvas.Node, "Hint", new Vector2(0.5f, 0), 64, new Vector2(0, 24));
+        hint.AddText("Text", "R: restart", 34, TextAlignment.MiddleCenter, TextPlate.TextColor);
         var score = new Node("Score Track", gameRoot).AddComponent<ScoreReplayElement>();
         score._scorePanel = panel;
         return panel;

@@ -102,7 +102,7 @@ public sealed class ParticleEffectTests : IDisposable
         var template = Vortelin.Engine.Resources.Resources.Load("Effects/Particles");
         Node.Instantiate(template, _run.Scene.Root);
 
-        foreach (var name in new[] { "Blood", "Dust", "WheelDust", "Crash", "FireWorks" })
+        foreach (var name in new[] { "Blood", "GreenBlood", "Sparks", "Dust", "WheelDust", "Crash", "FireWorks", "Explosion", "Smoke", "Splinters", "Debris" })
         {
             var effect = ParticlesManager.Get(name);
             Assert.NotNull(effect);
