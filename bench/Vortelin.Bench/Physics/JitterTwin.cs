@@ -1,0 +1,136 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Vortelin.Engine;
+using Vortelin.Engine.Physics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Vortelin.Bench.Physics;
+
+/// <summary>
+/// <see cref="ContactScene"/> built with Jitter2 alone, as a game without our layer would: the same sub-steps,
+/// iterations, gravity, friction, damping and sleeping as <see cref="PhysicsSettings"/> and
+/// <see cref="Engine.Physics.RigidBody"/> give, bodies locked to the picture plane, each hinge a ball socket and a
+/// twist limit (what our side-view hinge is made of) and a broad-phase filter that keeps joined links apart.
+/// </summary>
+internal sealed class JitterTwin : IDisposable
+{
+    private readonly World _world = new() { AllowDeactivation = true };
+    private readonly JBody[] _lastLinks = new JBody[ContactScene.Chains];
+
+    public JitterTwin(PhysicsSettings settings, float angularDrag)
+    {
+        _world.Gravity = new JVector(settings.Gravity.X, settings.Gravity.Y, settings.Gravity.Z);
+        _world.SubstepCount = settings.SubstepCount;
+        _world.SolverIterations = settings.SolverIterations;
+        var filter = new JoinedPairs();
+        _world.BroadPhaseFilter = filter;
+        _world.NarrowPhaseFilter = new SideViewContacts();
+
+        foreach (var (centre, size) in ContactScene.Ground())
+        {
+            var ground = _world.CreateRigidBody();
+            ground.Position = J(centre);
+            ground.AddShape(new BoxShape(J(size)));
+            ground.MotionType = MotionType.Static;
+        }
+
+        float angularDamping = 1f - 1f / (1f + angularDrag * Time.FixedStep);
+        for (int c = 0; c < ContactScene.Chains; c++)
+        {
+            JBody? previous = null;
+            for (int l = 0; l < ContactScene.LinksPerChain; l++)
+            {
+                var link = Dynamic(ContactScene.LinkPosition(c, l), ContactScene.LinkSize, ContactScene.LinkMass(l), angularDamping);
+                if (previous != null)
+                {
+                    var socket = _world.CreateConstraint<BallSocket>(previous, link);
+                    socket.Initialize(link.Position + J(ContactScene.HingeAnchor));
+                    var twist = _world.CreateConstraint<TwistAngle>(previous, link);
+                    var limit = AngularLimit.FromDegree(-ContactScene.HingeLimitDegrees, ContactScene.HingeLimitDegrees);
+                    twist.Initialize(JVector.UnitZ, JVector.UnitZ, limit);
+                    twist.Softness = 1e-4f;
+                    twist.Bias = 0.2f;
+                    filter.Join(previous, link);
+                }
+                previous = link;
+            }
+            _lastLinks[c] = previous!;
+        }
+        foreach (var position in ContactScene.BoxPositions())
+        {
+            Dynamic(position, ContactScene.BoxSize, ContactScene.BoxMass, angularDamping);
+        }
+    }
+
+    /// <summary>Gives the last link of <paramref name="chain"/> an impulse, as <c>AddForce(…, Impulse)</c> does.</summary>
+    public void Kick(int chain, Vector3 impulse)
+    {
+        var link = _lastLinks[chain];
+        link.Velocity += J(impulse) * (1f / link.Mass);
+        link.SetActivationState(true);
+    }
+
+    public void Step(float dt) => _world.Step(dt, multiThread: false);
+
+    public void Dispose() => _world.Dispose();
+
+    private JBody Dynamic(Vector3 position, Vector3 size, float mass, float angularDamping)
+    {
+        var body = _world.CreateRigidBody();
+        body.Position = J(position);
+        body.AddShape(new BoxShape(J(size)));
+        body.SetMassInertia(mass);
+        body.Friction = 0.4f;
+        body.Restitution = 0f;
+        body.Damping = (0f, angularDamping);
+        body.AllowedMotion = MotionAxes.PlaneXY;
+        return body;
+    }
+
+    private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>
+    /// What a side view on Jitter2 needs from its contacts, as our layer does it: a push along the depth axis is
+    /// turned into the picture plane (left out when almost all of it points along depth), and each contact is moved
+    /// by the solver's allowed penetration so resting bodies settle with their surfaces touching.
+    /// </summary>
+    private sealed class SideViewContacts : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (MathF.Abs(normal.Z) >= 1e-4f)
+            {
+                float inPlane = MathF.Sqrt(normal.X * normal.X + normal.Y * normal.Y);
+                if (inPlane < 0.25f) return false;
+                normal = new JVector(normal.X / inPlane, normal.Y / inPlane, 0f);
+                penetration *= inPlane;
+            }
+            pointA += normal * ContactData.Contact.AllowedPenetration;
+            penetration += ContactData.Contact.AllowedPenetration;
+            return true;
+        }
+    }
+
+    /// <summary>Keeps the shapes of joined bodies out of the narrow phase.</summary>
+    private sealed class JoinedPairs : IBroadPhaseFilter
+    {
+        private readonly HashSet<(ulong, ulong)> _pairs = new();
+
+        public void Join(JBody a, JBody b) => _pairs.Add(Key(a, b));
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            return !_pairs.Contains(Key(a.RigidBody, b.RigidBody));
+        }
+
+        private static (ulong, ulong) Key(JBody a, JBody b) =>
+            a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+    }
+}
