@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<(EventKind Kind, ContactPair Pair)> _events = new();
-    private readonly List<(ColliderShape A, ColliderShape B)> _triggerHits = new();
+    private readonly List<(IColliderShape A, IColliderShape B)> _triggerHits = new();
     private readonly List<(Joint Joint, float Force)> _brokenJoints = new();
     private readonly List<ContactPair> _released = new();
 
@@ -33,14 +33,15 @@ public sealed partial class PhysicsWorld
     internal IReadOnlyList<ContactPair> Pairs => _pairList;
 
     /// <summary>Called by the narrow-phase filter during the step for every overlap that involves a trigger.</summary>
-    internal void RecordTrigger(ColliderShape a, ColliderShape b) => _triggerHits.Add((a, b));
+    internal void RecordTrigger(IColliderShape a, IColliderShape b) => _triggerHits.Add((a, b));
 
     /// <summary>
-    /// Reads the solver's touching pairs. Called after every sub-step as well as after the step, so a touch that
-    /// lasts only part of a step is still seen. The first sub-step that sees a pair fills it (its impact data).
+    /// Reads the solver's touching pairs, once a step in its last sub-step. A pair is found by its two shapes; only
+    /// a pair someone reads (a contact callback on either side, or the debug drawer) has its points worked out.
     /// </summary>
     private void GatherSolverContacts(long step)
     {
+        bool drawn = _settings.ShowDebug;
         var contacts = _world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -49,17 +50,48 @@ public sealed partial class PhysicsWorld
             // slides off its cached place as the bodies move, clearing the first bit while it still pushes.
             uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (mask == 0) continue;
-            var a = ColliderOf(cd.Key.Key1);
-            var b = ColliderOf(cd.Key.Key2);
-            if (a == null || b == null) continue;
-            if (!IsOn(a, cd.Body1)) (a, b) = (b, a);
-            var pair = GetPair(a, b, trigger: false, out bool isNew);
+            ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+            bool isNew = false;
+            if (!_pairs.TryGetValue(k1 < k2 ? (k1, k2) : (k2, k1), out var pair))
+            {
+                var a = ColliderOf(k1);
+                var b = ColliderOf(k2);
+                if (a == null || b == null) continue;
+                pair = NewPair(a, b, trigger: false);
+                isNew = true;
+            }
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
-            FillCollision(pair, ref cd, mask);
-            _events.Add((isNew ? EventKind.Enter : EventKind.Stay, pair));
+            var listening = Listening.Of(pair.A) | Listening.Of(pair.B);
+            if (drawn || (listening & ContactListeners.Collisions) != 0)
+            {
+                FillCollision(pair, ref cd, mask);
+            }
+            else
+            {
+                pair.ForA.ClearContacts();
+                pair.ForB.ClearContacts();
+            }
+            var kind = isNew ? EventKind.Enter : EventKind.Stay;
+            if ((listening & Flag(kind)) != 0) _events.Add((kind, pair));
         }
     }
+
+    /// <summary>Queues a callback for after the step, when a node of either side listens to it.</summary>
+    private void AddEvent(EventKind kind, ContactPair pair)
+    {
+        if (((Listening.Of(pair.A) | Listening.Of(pair.B)) & Flag(kind)) != 0) _events.Add((kind, pair));
+    }
+
+    private static ContactListeners Flag(EventKind kind) => kind switch
+    {
+        EventKind.Enter => ContactListeners.Enter,
+        EventKind.Stay => ContactListeners.Stay,
+        EventKind.Exit => ContactListeners.Exit,
+        EventKind.TriggerEnter => ContactListeners.TriggerEnter,
+        EventKind.TriggerStay => ContactListeners.TriggerStay,
+        _ => ContactListeners.TriggerExit,
+    };
 
     /// <summary>After the step: trigger overlaps, then the pairs no sub-step saw end.</summary>
     private void GatherContacts()
@@ -70,11 +102,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggerHits.Count; i++)
         {
             var (sa, sb) = _triggerHits[i];
-            if (sa.Collider.Shape != sa || sb.Collider.Shape != sb) continue;
+            if (!ReferenceEquals(sa.Collider.Shape, sa) || !ReferenceEquals(sb.Collider.Shape, sb)) continue;
             var pair = GetPair(sa.Collider, sb.Collider, trigger: true, out bool isNew);
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
-            _events.Add((isNew ? EventKind.TriggerEnter : EventKind.TriggerStay, pair));
+            AddEvent(isNew ? EventKind.TriggerEnter : EventKind.TriggerStay, pair);
         }
         _triggerHits.Clear();
 
@@ -90,7 +122,7 @@ public sealed partial class PhysicsWorld
             _pairs.Remove((pair.ShapeA, pair.ShapeB));
             _pairList[i] = _pairList[^1];
             _pairList.RemoveAt(_pairList.Count - 1);
-            _events.Add((pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair));
+            AddEvent(pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair);
             _released.Add(pair);
         }
     }
@@ -133,17 +165,20 @@ public sealed partial class PhysicsWorld
     private ContactPair GetPair(Collider a, Collider b, bool trigger, out bool isNew)
     {
         ulong ia = a.Shape!.ShapeId, ib = b.Shape!.ShapeId;
+        isNew = !_pairs.TryGetValue(ia < ib ? (ia, ib) : (ib, ia), out var pair);
+        return isNew ? NewPair(a, b, trigger) : pair!;
+    }
+
+    /// <summary>A pair for two colliders not yet touching, kept under their shapes in ascending order.</summary>
+    private ContactPair NewPair(Collider a, Collider b, bool trigger)
+    {
+        ulong ia = a.Shape!.ShapeId, ib = b.Shape!.ShapeId;
         if (ib < ia)
         {
             (a, b) = (b, a);
             (ia, ib) = (ib, ia);
         }
-        if (_pairs.TryGetValue((ia, ib), out var pair))
-        {
-            isNew = false;
-            return pair;
-        }
-        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
         pair.A = a;
         pair.B = b;
         pair.ShapeA = ia;
@@ -159,7 +194,6 @@ public sealed partial class PhysicsWorld
         pair.ForA.RelativeVelocity = pair.ForB.RelativeVelocity = default;
         _pairs[(ia, ib)] = pair;
         _pairList.Add(pair);
-        isNew = true;
         return pair;
     }
 
@@ -241,6 +275,7 @@ public sealed partial class PhysicsWorld
 
     private static void DispatchTo(Node node, EventKind kind, Collision collision, Collider other)
     {
+        if ((Listening.Of(node) & Flag(kind)) == 0) return;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {

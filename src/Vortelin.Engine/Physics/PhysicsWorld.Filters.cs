@@ -1,7 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vortelin.Engine.Physics;
 
@@ -9,26 +8,37 @@ namespace Vortelin.Engine.Physics;
 // triggers, which are recorded and then kept out of the solver.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<(ulong, ulong), int> _jointedBodies = new();
+    /// <summary>Bodies joined by joints that keep them apart, counted so the filters skip the look-up without any.</summary>
+    private int _jointedPairs;
 
-    internal void AddJointedPair(JBody a, JBody b)
+    internal void AddJointedPair(RigidBody a, RigidBody b)
     {
-        var key = Ordered(a.RigidBodyId, b.RigidBodyId);
-        _jointedBodies[key] = _jointedBodies.GetValueOrDefault(key) + 1;
+        a.JointPartners.Add(b);
+        b.JointPartners.Add(a);
+        _jointedPairs++;
     }
 
-    internal void RemoveJointedPair(JBody a, JBody b)
+    internal void RemoveJointedPair(RigidBody a, RigidBody b)
     {
-        var key = Ordered(a.RigidBodyId, b.RigidBodyId);
-        if (!_jointedBodies.TryGetValue(key, out int count)) return;
-        if (count <= 1) _jointedBodies.Remove(key);
-        else _jointedBodies[key] = count - 1;
+        if (!a.JointPartners.Remove(b)) return;
+        b.JointPartners.Remove(a);
+        _jointedPairs--;
     }
 
-    private bool Jointed(ColliderShape a, ColliderShape b) =>
-        _jointedBodies.Count > 0 && _jointedBodies.ContainsKey(Ordered(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId));
-
-    private static (ulong, ulong) Ordered(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+    /// <summary>
+    /// Whether joints keep the bodies of two colliders apart: a look through the few partners of one body, which
+    /// the filters do for every pair the solver tests.
+    /// </summary>
+    private bool Jointed(Collider a, Collider b)
+    {
+        if (_jointedPairs == 0 || a.Owner is not { } ra || b.Owner is not { } rb) return false;
+        var partners = ra.JointPartners;
+        for (int i = 0; i < partners.Count; i++)
+        {
+            if (partners[i] == rb) return true;
+        }
+        return false;
+    }
 
     private bool LayersCollide(Collider a, Collider b) => _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
 
@@ -39,20 +49,20 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
             // whose joint broke is tested again as soon as the bodies move apart.
-            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a, b);
+            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a.Collider, b.Collider);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+            if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
             var ca = a.Collider;
             var cb = b.Collider;
             if (!world.LayersCollide(ca, cb)) return false;
-            if (world.Jointed(a, b)) return false;
+            if (world.Jointed(ca, cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 if (penetration >= 0f) world.RecordTrigger(a, b);

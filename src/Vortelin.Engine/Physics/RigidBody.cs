@@ -36,6 +36,8 @@ public sealed partial class RigidBody : Component
     internal PhysicsWorld? World;
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
+    /// <summary>Bodies a joint keeps from colliding with this one (once per such joint).</summary>
+    internal readonly List<RigidBody> JointPartners = new();
     internal bool ShapesDirty;
     /// <summary>Some collider sits on a node below the body's own (checked each step for moves).</summary>
     internal bool ChildColliders;
@@ -363,8 +365,9 @@ public sealed partial class RigidBody : Component
     {
         World = null;
         Body = null;
-        // The cloner gave the copy its own list, holding the copies of the original's colliders: start empty.
+        // The cloner gave the copy its own lists, holding copies of the original's colliders and partners: start empty.
         Colliders.Clear();
+        JointPartners.Clear();
         ShapesDirty = false;
         HasMoveTarget = MovedLastStep = false;
         ClearPending();

@@ -220,10 +220,21 @@ public sealed partial class Node
         if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         component.NodeOrNull = this;
         _components.Add(component);
+        ContactListenerCache = 0;
         if (_activeInHierarchy) Engine?.ActivateComponent(component);
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ContactListenerCache = 0;
+    }
+
+    /// <summary>
+    /// Which contact callbacks this node's components implement, worked out by the physics on first need and
+    /// forgotten whenever a component is added or removed (0: not known).
+    /// </summary>
+    internal byte ContactListenerCache;
 
     public T? GetComponent<T>() where T : class
     {
