@@ -16,7 +16,7 @@ namespace Vortelin.Bench;
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
-    private const int Rounds = 5;
+    private const int Rounds = 9;
     private const int StepsPerRound = 500;
     private const int BlockSteps = 25;
     /// <summary>Steps before the measurement, in which the dropped boxes land (one second).</summary>

@@ -27,43 +27,57 @@ internal sealed class JitterTwin : IDisposable
         _world.Gravity = new JVector(settings.Gravity.X, settings.Gravity.Y, settings.Gravity.Z);
         _world.SubstepCount = settings.SubstepCount;
         _world.SolverIterations = settings.SolverIterations;
+        _world.SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         var filter = new JoinedPairs();
         _world.BroadPhaseFilter = filter;
         _world.NarrowPhaseFilter = new SideViewContacts();
 
-        foreach (var (centre, size) in ContactScene.Ground())
-        {
-            var ground = _world.CreateRigidBody();
-            ground.Position = J(centre);
-            ground.AddShape(new BoxShape(J(size)));
-            ground.MotionType = MotionType.Static;
-        }
-
+        // Made in the order our layer makes them (bodies as their components wake, then the ground's static bodies,
+        // then the dynamic shapes, then the joints), so both worlds hand out the same ids and solve alike.
         float angularDamping = 1f - 1f / (1f + angularDrag * Time.FixedStep);
+        var dynamic = new List<(JBody Body, Vector3 Size, float Mass)>();
         for (int c = 0; c < ContactScene.Chains; c++)
         {
-            JBody? previous = null;
             for (int l = 0; l < ContactScene.LinksPerChain; l++)
             {
-                var link = Dynamic(ContactScene.LinkPosition(c, l), ContactScene.LinkSize, ContactScene.LinkMass(l), angularDamping);
-                if (previous != null)
-                {
-                    var socket = _world.CreateConstraint<BallSocket>(previous, link);
-                    socket.Initialize(link.Position + J(ContactScene.HingeAnchor));
-                    var twist = _world.CreateConstraint<TwistAngle>(previous, link);
-                    var limit = AngularLimit.FromDegree(-ContactScene.HingeLimitDegrees, ContactScene.HingeLimitDegrees);
-                    twist.Initialize(JVector.UnitZ, JVector.UnitZ, limit);
-                    twist.Softness = 1e-4f;
-                    twist.Bias = 0.2f;
-                    filter.Join(previous, link);
-                }
-                previous = link;
+                dynamic.Add((Dynamic(ContactScene.LinkPosition(c, l), angularDamping), ContactScene.LinkSize, ContactScene.LinkMass(l)));
             }
-            _lastLinks[c] = previous!;
+            _lastLinks[c] = dynamic[^1].Body;
         }
         foreach (var position in ContactScene.BoxPositions())
         {
-            Dynamic(position, ContactScene.BoxSize, ContactScene.BoxMass, angularDamping);
+            dynamic.Add((Dynamic(position, angularDamping), ContactScene.BoxSize, ContactScene.BoxMass));
+        }
+
+        foreach (var (centre, size) in ContactScene.Ground())
+        {
+            var shape = new BoxShape(J(size));
+            var ground = _world.CreateRigidBody();
+            ground.Position = J(centre);
+            ground.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            ground.MotionType = MotionType.Static;
+        }
+        foreach (var (body, size, mass) in dynamic)
+        {
+            body.AddShape(new BoxShape(J(size)), MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(mass);
+        }
+
+        var limit = AngularLimit.FromDegree(-ContactScene.HingeLimitDegrees, ContactScene.HingeLimitDegrees);
+        for (int c = 0; c < ContactScene.Chains; c++)
+        {
+            for (int l = 1; l < ContactScene.LinksPerChain; l++)
+            {
+                var previous = dynamic[c * ContactScene.LinksPerChain + l - 1].Body;
+                var link = dynamic[c * ContactScene.LinksPerChain + l].Body;
+                var socket = _world.CreateConstraint<BallSocket>(previous, link);
+                socket.Initialize(link.Position + J(ContactScene.HingeAnchor));
+                var twist = _world.CreateConstraint<TwistAngle>(previous, link);
+                twist.Initialize(JVector.UnitZ, JVector.UnitZ, limit);
+                twist.Softness = 1e-4f;
+                twist.Bias = 0.2f;
+                filter.Join(previous, link);
+            }
         }
     }
 
@@ -71,7 +85,7 @@ internal sealed class JitterTwin : IDisposable
     public void Kick(int chain, Vector3 impulse)
     {
         var link = _lastLinks[chain];
-        link.Velocity += J(impulse) * (1f / link.Mass);
+        link.Velocity += J(impulse / link.Mass);
         link.SetActivationState(true);
     }
 
@@ -79,16 +93,14 @@ internal sealed class JitterTwin : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private JBody Dynamic(Vector3 position, Vector3 size, float mass, float angularDamping)
+    private JBody Dynamic(Vector3 position, float angularDamping)
     {
         var body = _world.CreateRigidBody();
-        body.Position = J(position);
-        body.AddShape(new BoxShape(J(size)));
-        body.SetMassInertia(mass);
         body.Friction = 0.4f;
         body.Restitution = 0f;
         body.Damping = (0f, angularDamping);
         body.AllowedMotion = MotionAxes.PlaneXY;
+        body.Position = J(position);
         return body;
     }
 

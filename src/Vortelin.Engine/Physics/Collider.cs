@@ -66,11 +66,8 @@ public abstract class Collider : Component
     /// <summary>The shape centred on the origin of the node's axes, sized by the node's scale.</summary>
     internal abstract RigidBodyShape CreateLocalShape();
 
-    /// <summary>
-    /// The shape as it would be made by <see cref="CreateLocalShape"/>, as a plain solver shape that knows this
-    /// collider, for a collider centred on its body's centre of mass and turned with it; null for kinds without one.
-    /// </summary>
-    private protected virtual RigidBodyShape? CreateUnplacedShape() => null;
+    /// <summary>Whether <see cref="CreateLocalShape"/> makes a plain solver shape, one that may go unwrapped.</summary>
+    private protected virtual bool HasPlainShape => false;
 
     /// <summary>World position of <see cref="Center"/>.</summary>
     public Vector3 WorldCenter => Node.TransformPoint(_center);
@@ -85,17 +82,22 @@ public abstract class Collider : Component
     }
 
     /// <summary>Builds the shape in the frame of a body at <paramref name="bodyPosition"/>, <paramref name="bodyRotation"/>.</summary>
-    internal RigidBodyShape BuildShape(Vector3 bodyPosition, Quaternion bodyRotation)
+    /// <remarks>
+    /// A collider its body (or static body) holds alone, centred on the body's frame and turned with it, gets the
+    /// plain shape: the world finds it through the body.
+    /// </remarks>
+    internal RigidBodyShape BuildShape(Vector3 bodyPosition, Quaternion bodyRotation, bool alone)
     {
         var inverse = Quaternion.Conjugate(bodyRotation);
         var translation = Vector3.Transform(WorldCenter - bodyPosition, inverse);
         var rotation = Quaternion.Normalize(inverse * Node.Rotation);
-        if (translation.LengthSquared() < UnplacedTolerance * UnplacedTolerance &&
-            MathF.Abs(MathF.Abs(rotation.W) - 1f) < UnplacedTolerance && CreateUnplacedShape() is { } plain)
+        var local = CreateLocalShape();
+        if (alone && HasPlainShape && translation.LengthSquared() < UnplacedTolerance * UnplacedTolerance &&
+            MathF.Abs(MathF.Abs(rotation.W) - 1f) < UnplacedTolerance)
         {
-            return plain;
+            return local;
         }
-        return new ColliderShape(this, CreateLocalShape(), translation.ToJ(), rotation.ToJMatrix());
+        return new ColliderShape(this, local, translation.ToJ(), rotation.ToJMatrix());
     }
 
     /// <summary>Offsets (metres) and turns (about twice the radians) below this leave a shape unplaced.</summary>
@@ -195,7 +197,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateLocalShape() => new BoxShape(SolverSize);
 
-    private protected override RigidBodyShape CreateUnplacedShape() => new ColliderBoxShape(this, SolverSize);
+    private protected override bool HasPlainShape => true;
 
     private JVector SolverSize
     {
@@ -246,7 +248,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateLocalShape() => new SphereShape(SolverRadius);
 
-    private protected override RigidBodyShape CreateUnplacedShape() => new ColliderSphereShape(this, SolverRadius);
+    private protected override bool HasPlainShape => true;
 
     private float SolverRadius => MathF.Max(WorldRadius, 1e-4f);
 }

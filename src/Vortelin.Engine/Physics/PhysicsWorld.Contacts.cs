@@ -19,13 +19,32 @@ public sealed partial class PhysicsWorld
         public long LastSeen;
         public Collision ForA = new();
         public Collision ForB = new();
+        /// <summary>The callbacks of either side, as of <see cref="ListeningStamp"/>.</summary>
+        public ContactListeners Listening;
+        public long ListeningStamp = -1;
+        /// <summary>Whether the collisions hold points (cleared once when nobody reads them).</summary>
+        public bool HasPoints;
+    }
+
+    /// <summary>Changes when a collider changes body, so pairs look at their listeners again.</summary>
+    private int _ownersEpoch;
+
+    private ContactListeners ListeningTo(ContactPair pair)
+    {
+        long stamp = ((long)Node.ComponentEpoch << 32) | (uint)_ownersEpoch;
+        if (pair.ListeningStamp != stamp)
+        {
+            pair.Listening = Listening.Of(pair.A) | Listening.Of(pair.B);
+            pair.ListeningStamp = stamp;
+        }
+        return pair.Listening;
     }
 
     private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<(EventKind Kind, ContactPair Pair)> _events = new();
-    private readonly List<(IColliderShape A, IColliderShape B)> _triggerHits = new();
+    private readonly List<(Collider A, Collider B, ulong ShapeA, ulong ShapeB)> _triggerHits = new();
     private readonly List<(Joint Joint, float Force)> _brokenJoints = new();
     private readonly List<ContactPair> _released = new();
 
@@ -33,7 +52,7 @@ public sealed partial class PhysicsWorld
     internal IReadOnlyList<ContactPair> Pairs => _pairList;
 
     /// <summary>Called by the narrow-phase filter during the step for every overlap that involves a trigger.</summary>
-    internal void RecordTrigger(IColliderShape a, IColliderShape b) => _triggerHits.Add((a, b));
+    internal void RecordTrigger(Collider a, Collider b) => _triggerHits.Add((a, b, a.Shape!.ShapeId, b.Shape!.ShapeId));
 
     /// <summary>
     /// Reads the solver's touching pairs, once a step in its last sub-step. A pair is found by its two shapes; only
@@ -62,15 +81,17 @@ public sealed partial class PhysicsWorld
             }
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
-            var listening = Listening.Of(pair.A) | Listening.Of(pair.B);
+            var listening = ListeningTo(pair);
             if (drawn || (listening & ContactListeners.Collisions) != 0)
             {
                 FillCollision(pair, ref cd, mask);
+                pair.HasPoints = true;
             }
-            else
+            else if (pair.HasPoints)
             {
                 pair.ForA.ClearContacts();
                 pair.ForB.ClearContacts();
+                pair.HasPoints = false;
             }
             var kind = isNew ? EventKind.Enter : EventKind.Stay;
             if ((listening & Flag(kind)) != 0) _events.Add((kind, pair));
@@ -80,7 +101,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Queues a callback for after the step, when a node of either side listens to it.</summary>
     private void AddEvent(EventKind kind, ContactPair pair)
     {
-        if (((Listening.Of(pair.A) | Listening.Of(pair.B)) & Flag(kind)) != 0) _events.Add((kind, pair));
+        if ((ListeningTo(pair) & Flag(kind)) != 0) _events.Add((kind, pair));
     }
 
     private static ContactListeners Flag(EventKind kind) => kind switch
@@ -101,9 +122,10 @@ public sealed partial class PhysicsWorld
         if (_substepsLeft != 0) GatherSolverContacts(step);
         for (int i = 0; i < _triggerHits.Count; i++)
         {
-            var (sa, sb) = _triggerHits[i];
-            if (!ReferenceEquals(sa.Collider.Shape, sa) || !ReferenceEquals(sb.Collider.Shape, sb)) continue;
-            var pair = GetPair(sa.Collider, sb.Collider, trigger: true, out bool isNew);
+            var (a, b, shapeA, shapeB) = _triggerHits[i];
+            // Either collider may have been rebuilt or removed since the solver met their shapes.
+            if (a.Shape?.ShapeId != shapeA || b.Shape?.ShapeId != shapeB) continue;
+            var pair = GetPair(a, b, trigger: true, out bool isNew);
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
             AddEvent(isNew ? EventKind.TriggerEnter : EventKind.TriggerStay, pair);
@@ -133,6 +155,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void RenameShape(ulong previous, ulong current)
     {
+        _ownersEpoch++;
         for (int i = 0; i < _pairList.Count; i++)
         {
             var pair = _pairList[i];
@@ -192,6 +215,8 @@ public sealed partial class PhysicsWorld
         pair.ForA.ClearContacts();
         pair.ForB.ClearContacts();
         pair.ForA.RelativeVelocity = pair.ForB.RelativeVelocity = default;
+        pair.ListeningStamp = -1;
+        pair.HasPoints = false;
         _pairs[(ia, ib)] = pair;
         _pairList.Add(pair);
         return pair;

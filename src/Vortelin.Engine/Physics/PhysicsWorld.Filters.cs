@@ -49,23 +49,22 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (world.ColliderOf(sa) is not { } a || world.ColliderOf(sb) is not { } b) return true;
             // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
             // whose joint broke is tested again as soon as the bodies move apart.
-            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a.Collider, b.Collider);
+            return world.LayersCollide(a, b) && !world.Jointed(a, b);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
-            var ca = a.Collider;
-            var cb = b.Collider;
+            if (world.ColliderOf(shapeA) is not { } ca || world.ColliderOf(shapeB) is not { } cb) return true;
             if (!world.LayersCollide(ca, cb)) return false;
             if (world.Jointed(ca, cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
-                if (penetration >= 0f) world.RecordTrigger(a, b);
+                if (penetration >= 0f) world.RecordTrigger(ca, cb);
                 return false;
             }
             if (!FlattenIntoPicturePlane(ca, cb, ref normal, ref penetration)) return false;

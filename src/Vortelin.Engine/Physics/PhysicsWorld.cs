@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var body = rb.Body;
         if (body == null) return;
+        _ownersEpoch++;
         for (int i = 0; i < _joints.Count; i++)
         {
             if (_joints[i].Involves(rb)) _joints[i].Unbuild();
@@ -170,6 +172,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void DetachCollider(Collider c)
     {
+        _ownersEpoch++;
         c.RenameFrom = 0;
         if (c.Owner is { } owner)
         {
@@ -237,6 +240,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
 
+    /// <summary>The collider a solver shape was made for: held by its wrapper, or the lone collider of its body.</summary>
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (shape is ColliderShape wrapped) return wrapped.Collider;
+        var owner = shape.RigidBody?.Tag switch
+        {
+            RigidBody rb when rb.Colliders.Count == 1 => rb.Colliders[0],
+            Collider c => c,
+            _ => null,
+        };
+        return owner != null && ReferenceEquals(owner.Shape, shape) ? owner : ColliderOf(shape.ShapeId);
+    }
+
     internal void Teleport(RigidBody rb)
     {
         EnsureSynced();
@@ -270,6 +286,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (!_dirty || _stepping || _disposed) return;
         _dirty = false;
+        _ownersEpoch++;
 
         for (int i = 0; i < _queuedColliders.Count; i++)
         {
@@ -347,7 +364,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void MakeStatic(Collider c)
     {
-        var shape = c.BuildShape(c.Node.Position, c.Node.Rotation); // first: it may refuse a degenerate size
+        var shape = c.BuildShape(c.Node.Position, c.Node.Rotation, alone: true); // first: it may refuse a degenerate size
         var body = _world.CreateRigidBody();
         body.Tag = c;
         body.Position = c.Node.Position.ToJ();
@@ -531,16 +548,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 rb.ClearPending();
             }
 
-            var spin = body.AngularVelocity.ToNumerics();
+            ref var data = ref body.Data;
+            var spin = data.AngularVelocity.ToNumerics();
             float max = rb.MaxAngularVelocity;
-            if (spin.LengthSquared() > max * max && body.MotionType == MotionType.Dynamic)
+            if (spin.LengthSquared() > max * max && data.MotionType == MotionType.Dynamic)
             {
-                body.AngularVelocity = (Vector3.Normalize(spin) * max).ToJ();
+                spin = Vector3.Normalize(spin) * max;
+                body.AngularVelocity = spin.ToJ();
             }
 
-            rb.StepStartVelocity = body.Velocity.ToNumerics();
-            rb.StepStartAngularVelocity = body.AngularVelocity.ToNumerics();
-            rb.StepStartCom = body.Position.ToNumerics();
+            rb.StepStartVelocity = data.Velocity.ToNumerics();
+            rb.StepStartAngularVelocity = spin;
+            rb.StepStartCom = data.Position.ToNumerics();
         }
 
         for (int i = 0; i < _staticColliders.Count; i++)
@@ -604,10 +623,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var body = rb.Body!;
-            if (!body.IsActive || body.MotionType == MotionType.Static) continue;
-            var rot = body.Orientation.ToNumerics();
-            var pos = body.Position.ToNumerics() - Vector3.Transform(rb.ComOffset, rot);
+            ref var data = ref rb.Body!.Data;
+            if (!data.IsActive || data.MotionType == MotionType.Static) continue;
+            var rot = data.Orientation.ToNumerics();
+            var pos = data.Position.ToNumerics();
+            if (rb.ComOffset != Vector3.Zero) pos -= Vector3.Transform(rb.ComOffset, rot);
             rb.Node.SetWorldPoseFromSimulation(pos, rot);
             rb.CurrentPosition = pos;
             rb.CurrentRotation = rot;

@@ -479,7 +479,7 @@ public sealed partial class RigidBody : Component
             var c = Colliders[i];
             ulong previous = c.Shape?.ShapeId ?? c.RenameFrom;
             World!.ForgetShape(c);
-            c.Shape = c.BuildShape(comWorld, nodeRot);
+            c.Shape = c.BuildShape(comWorld, nodeRot, alone: Colliders.Count == 1);
             if (c.Node != Node)
             {
                 c.RelativePose(Node, out c.BuiltRelativePosition, out c.BuiltRelativeRotation, out c.BuiltRelativeScale);

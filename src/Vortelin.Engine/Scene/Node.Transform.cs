@@ -14,6 +14,9 @@ public sealed partial class Node
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    /// <summary>The inverse of the world matrix, kept until the world pose changes (bodies' parents are asked often).</summary>
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalKnown;
 
     /// <summary>
     /// Increases whenever this node's world pose is set through the transform (not through physics sync), so a
@@ -72,8 +75,7 @@ public sealed partial class Node
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
 
@@ -120,8 +122,13 @@ public sealed partial class Node
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            UpdateWorld();
+            if (!_worldToLocalKnown)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _worldToLocalKnown = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -185,6 +192,7 @@ public sealed partial class Node
     private void MarkDirtyRecursive()
     {
         _worldDirty = true;
+        _worldToLocalKnown = false;
         for (int i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
