@@ -24,7 +24,12 @@ public sealed partial class PhysicsWorld
         public long ListeningStamp = -1;
         /// <summary>Whether the collisions hold points (cleared once when nobody reads them).</summary>
         public bool HasPoints;
+        /// <summary>Between being made and being released to the pool.</summary>
+        public bool Live;
     }
+
+    /// <summary>The pair met at each place of the solver's contact list in the last step (a guess, checked).</summary>
+    private ContactPair?[] _pairAt = new ContactPair?[64];
 
     /// <summary>Changes when a collider changes body, so pairs look at their listeners again.</summary>
     private int _ownersEpoch;
@@ -70,14 +75,23 @@ public sealed partial class PhysicsWorld
             uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (mask == 0) continue;
             ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+            ulong low = Math.Min(k1, k2), high = Math.Max(k1, k2);
             bool isNew = false;
-            if (!_pairs.TryGetValue(k1 < k2 ? (k1, k2) : (k2, k1), out var pair))
+            // The solver keeps its contacts in place from step to step unless some come or go: the pair found at
+            // this place last step is most likely the one, which saves the look-up for a resting pile.
+            var pair = i < _pairAt.Length ? _pairAt[i] : null;
+            if (pair is not { Live: true } || pair.ShapeA != low || pair.ShapeB != high)
             {
-                var a = ColliderOf(k1);
-                var b = ColliderOf(k2);
-                if (a == null || b == null) continue;
-                pair = NewPair(a, b, trigger: false);
-                isNew = true;
+                if (!_pairs.TryGetValue((low, high), out pair))
+                {
+                    var a = ColliderOf(k1);
+                    var b = ColliderOf(k2);
+                    if (a == null || b == null) continue;
+                    pair = NewPair(a, b, trigger: false);
+                    isNew = true;
+                }
+                if (i >= _pairAt.Length) Array.Resize(ref _pairAt, Math.Max(contacts.Length, 2 * _pairAt.Length));
+                _pairAt[i] = pair;
             }
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
@@ -145,6 +159,7 @@ public sealed partial class PhysicsWorld
             _pairList[i] = _pairList[^1];
             _pairList.RemoveAt(_pairList.Count - 1);
             AddEvent(pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair);
+            pair.Live = false;
             _released.Add(pair);
         }
     }
@@ -217,6 +232,7 @@ public sealed partial class PhysicsWorld
         pair.ForA.RelativeVelocity = pair.ForB.RelativeVelocity = default;
         pair.ListeningStamp = -1;
         pair.HasPoints = false;
+        pair.Live = true;
         _pairs[(ia, ib)] = pair;
         _pairList.Add(pair);
         return pair;

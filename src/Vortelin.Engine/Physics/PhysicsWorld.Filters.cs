@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     {
         a.JointPartners.Add(b);
         b.JointPartners.Add(a);
+        a.PartnerBits |= b.SelfBit;
+        b.PartnerBits |= a.SelfBit;
         _jointedPairs++;
     }
 
@@ -22,16 +24,21 @@ public sealed partial class PhysicsWorld
     {
         if (!a.JointPartners.Remove(b)) return;
         b.JointPartners.Remove(a);
+        a.ForgetPartnerBits();
+        b.ForgetPartnerBits();
         _jointedPairs--;
     }
 
     /// <summary>
-    /// Whether joints keep the bodies of two colliders apart: a look through the few partners of one body, which
-    /// the filters do for every pair the solver tests.
+    /// Whether joints keep the bodies of two colliders apart, which the filters ask for every pair the solver tests:
+    /// the partners' bits rule out most pairs at once, a look through the few partners of one body settles the rest.
     /// </summary>
     private bool Jointed(Collider a, Collider b)
     {
-        if (_jointedPairs == 0 || a.Owner is not { } ra || b.Owner is not { } rb) return false;
+        if (_jointedPairs == 0 || a.Owner is not { } ra || b.Owner is not { } rb || (ra.PartnerBits & rb.SelfBit) == 0)
+        {
+            return false;
+        }
         var partners = ra.JointPartners;
         for (int i = 0; i < partners.Count; i++)
         {

@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (shape is ColliderShape wrapped) return wrapped.Collider;
         var owner = shape.RigidBody?.Tag switch
         {
-            RigidBody rb when rb.Colliders.Count == 1 => rb.Colliders[0],
+            RigidBody rb => rb.SoleCollider,
             Collider c => c,
             _ => null,
         };

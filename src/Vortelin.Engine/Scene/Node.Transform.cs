@@ -176,9 +176,18 @@ public sealed partial class Node
     /// </summary>
     internal void SetWorldPoseFromSimulation(Vector3 position, Quaternion rotation)
     {
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
         int version = TransformVersion;
-        Position = position;
-        Rotation = rotation;
+        MarkWorldDirty();
         TransformVersion = version;
     }
 
