@@ -197,10 +197,14 @@ public abstract class Joint : Component
         if (IsBuilt) AccumulateImpulses();
     }
 
-    /// <summary>After the step: the mean force and torque over it decide whether the joint breaks.</summary>
-    internal void CheckBreak(float dt, List<(Joint, float)> broken)
+    /// <summary>
+    /// After the step: the mean force and torque over it decide whether the joint breaks. With
+    /// <paramref name="lastSubstepUnread"/> the last sub-step's impulses, still held by the constraints, are added first.
+    /// </summary>
+    internal void CheckBreak(float dt, List<(Joint, float)> broken, bool lastSubstepUnread)
     {
         if (!IsBuilt) return;
+        if (lastSubstepUnread) AccumulateImpulses();
         Measure(dt, out float force, out float torque);
         CurrentForce = force;
         CurrentTorque = torque;

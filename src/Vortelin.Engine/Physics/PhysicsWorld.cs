@@ -415,7 +415,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         StepCount++;
 
-        for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints);
+        bool lastSubstepUnread = _substepsLeft == 0;
+        for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints, lastSubstepUnread);
         WriteBackPoses();
         GatherContacts();
     }
@@ -458,10 +459,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void AfterSubstep(TimeStep timeStep)
     {
-        for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
         // Contact points only lapse after the last sub-step (and pairs whose points all lapsed are dropped then),
         // while the points the solver used stay marked through the step: reading them once, now, sees them all.
-        if (_stepping && --_substepsLeft == 0) GatherSolverContacts(StepCount + 1);
+        // The joints' impulses of the last sub-step stay in their constraints: the break check reads them.
+        if (_stepping && --_substepsLeft == 0)
+        {
+            GatherSolverContacts(StepCount + 1);
+            return;
+        }
+        for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
     }
 
     /// <summary>Re-sorts the bodies by depth when game code moved a body's node to another parent.</summary>
@@ -632,13 +638,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             rb.CurrentPosition = pos;
             rb.CurrentRotation = rot;
         }
-        // Writing a parent bumps its children's versions: record them after all writes.
+        // Writing a parent bumps its descendants' versions: record them after all writes. (Static colliders have no
+        // body above them, so no write reaches them.)
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncedVersion = _bodies[i].Node.TransformVersion;
-        for (int i = 0; i < _staticColliders.Count; i++)
-        {
-            var c = _staticColliders[i];
-            c.SyncedVersion = c.Node.TransformVersion;
-        }
     }
 
     public void Dispose()
