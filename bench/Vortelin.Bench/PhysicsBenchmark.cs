@@ -29,6 +29,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("Bench");
         var world = PhysicsWorld.Of(scene);
+        using var twin = new JitterTwin(world.Settings);
         var ours = new List<double>();
         var alone = new List<double>();
         var touching = new List<double>();
@@ -43,7 +44,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             world.EnsureSynced();
             bodies = world.BodyCount;
             joints = world.JointCount;
-            using var twin = new JitterTwin(world.Settings, lastLinks[0].AngularDrag);
+            twin.Build(lastLinks[0].AngularDrag);
 
             for (int start = 0; start < SettleSteps + StepsPerRound; start += BlockSteps)
             {
@@ -62,6 +63,7 @@ public sealed class PhysicsBenchmark : IBenchmark
                 if (oursFirst) StepTwin(twin, start, measured ? alone : null);
             }
             root.DestroyNow();
+            twin.Clear();
         }
 
         double steady = SteadyAllocation(scene, world);

@@ -21,17 +21,25 @@ internal sealed class JitterTwin : IDisposable
 {
     private readonly World _world = new() { AllowDeactivation = true };
     private readonly JBody[] _lastLinks = new JBody[ContactScene.Chains];
+    private readonly List<JBody> _made = new();
+    private readonly JoinedPairs _filter = new();
 
-    public JitterTwin(PhysicsSettings settings, float angularDrag)
+    public JitterTwin(PhysicsSettings settings)
     {
         _world.Gravity = new JVector(settings.Gravity.X, settings.Gravity.Y, settings.Gravity.Z);
         _world.SubstepCount = settings.SubstepCount;
         _world.SolverIterations = settings.SolverIterations;
         _world.SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
-        var filter = new JoinedPairs();
-        _world.BroadPhaseFilter = filter;
+        _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = new SideViewContacts();
+    }
 
+    /// <summary>
+    /// Builds the scene; bodies get the angular damping of <paramref name="angularDrag"/> as our bodies do. The world
+    /// is kept from round to round, as our benchmark keeps its world.
+    /// </summary>
+    public void Build(float angularDrag)
+    {
         // Made in the order our layer makes them (bodies as their components wake, then the ground's static bodies,
         // then the dynamic shapes, then the joints), so both worlds hand out the same ids and solve alike.
         float angularDamping = 1f - 1f / (1f + angularDrag * Time.FixedStep);
@@ -53,6 +61,7 @@ internal sealed class JitterTwin : IDisposable
         {
             var shape = new BoxShape(J(size));
             var ground = _world.CreateRigidBody();
+            _made.Add(ground);
             ground.Position = J(centre);
             ground.AddShape(shape, MassInertiaUpdateMode.Preserve);
             ground.MotionType = MotionType.Static;
@@ -76,7 +85,7 @@ internal sealed class JitterTwin : IDisposable
                 twist.Initialize(JVector.UnitZ, JVector.UnitZ, limit);
                 twist.Softness = 1e-4f;
                 twist.Bias = 0.2f;
-                filter.Join(previous, link);
+                _filter.Join(previous, link);
             }
         }
     }
@@ -91,11 +100,20 @@ internal sealed class JitterTwin : IDisposable
 
     public void Step(float dt) => _world.Step(dt, multiThread: false);
 
+    /// <summary>Takes every body of the scene out of the world (their constraints go with them).</summary>
+    public void Clear()
+    {
+        foreach (var body in _made) _world.Remove(body);
+        _made.Clear();
+        _filter.Clear();
+    }
+
     public void Dispose() => _world.Dispose();
 
     private JBody Dynamic(Vector3 position, float angularDamping)
     {
         var body = _world.CreateRigidBody();
+        _made.Add(body);
         body.Friction = 0.4f;
         body.Restitution = 0f;
         body.Damping = (0f, angularDamping);
@@ -135,6 +153,8 @@ internal sealed class JitterTwin : IDisposable
         private readonly HashSet<(ulong, ulong)> _pairs = new();
 
         public void Join(JBody a, JBody b) => _pairs.Add(Key(a, b));
+
+        public void Clear() => _pairs.Clear();
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
