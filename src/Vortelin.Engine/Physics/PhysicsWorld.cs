@@ -626,21 +626,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void WriteBackPoses()
     {
+        // Writing a parent bumps its descendants' versions; parents come first, so each body's version is final by
+        // its turn. (Static colliders have no body above them, so no write reaches them.)
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            var node = rb.Node;
             ref var data = ref rb.Body!.Data;
-            if (!data.IsActive || data.MotionType == MotionType.Static) continue;
-            var rot = data.Orientation.ToNumerics();
-            var pos = data.Position.ToNumerics();
-            if (rb.ComOffset != Vector3.Zero) pos -= Vector3.Transform(rb.ComOffset, rot);
-            rb.Node.SetWorldPoseFromSimulation(pos, rot);
-            rb.CurrentPosition = pos;
-            rb.CurrentRotation = rot;
+            if (data.IsActive && data.MotionType != MotionType.Static)
+            {
+                var rot = data.Orientation.ToNumerics();
+                var pos = data.Position.ToNumerics();
+                if (rb.ComOffset != Vector3.Zero) pos -= Vector3.Transform(rb.ComOffset, rot);
+                node.SetWorldPoseFromSimulation(pos, rot);
+                rb.CurrentPosition = pos;
+                rb.CurrentRotation = rot;
+            }
+            rb.SyncedVersion = node.TransformVersion;
         }
-        // Writing a parent bumps its descendants' versions: record them after all writes. (Static colliders have no
-        // body above them, so no write reaches them.)
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncedVersion = _bodies[i].Node.TransformVersion;
     }
 
     public void Dispose()

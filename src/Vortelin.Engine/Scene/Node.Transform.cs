@@ -17,6 +17,17 @@ public sealed partial class Node
     /// <summary>The inverse of the world matrix, kept until the world pose changes (bodies' parents are asked often).</summary>
     private Matrix4x4 _worldToLocal;
     private bool _worldToLocalKnown;
+    private bool _worldIdentity = true;
+
+    /// <summary>Whether the world matrix is the identity (a scene's root nodes, most often): local is world below it.</summary>
+    private bool WorldIsIdentity
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldIdentity;
+        }
+    }
 
     /// <summary>
     /// Increases whenever this node's world pose is set through the transform (not through physics sync), so a
@@ -176,7 +187,7 @@ public sealed partial class Node
     /// </summary>
     internal void SetWorldPoseFromSimulation(Vector3 position, Quaternion rotation)
     {
-        if (_parent == null)
+        if (_parent == null || _parent.WorldIsIdentity)
         {
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
@@ -230,6 +241,7 @@ public sealed partial class Node
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
+        _worldIdentity = _localToWorld.IsIdentity;
         _worldDirty = false;
     }
 }
