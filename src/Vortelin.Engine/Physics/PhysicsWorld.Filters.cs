@@ -30,12 +30,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether joints keep the bodies of two colliders apart, which the filters ask for every pair the solver tests:
+    /// Whether joints keep two solver bodies apart, which the filters ask for every pair the solver tests, every step:
     /// the partners' bits rule out most pairs at once, a look through the few partners of one body settles the rest.
+    /// A static body (its tag is a collider) is joined to nothing.
     /// </summary>
-    private bool Jointed(Collider a, Collider b)
+    private bool Jointed(RigidBodyShape a, RigidBodyShape b)
     {
-        if (_jointedPairs == 0 || a.Owner is not { } ra || b.Owner is not { } rb || (ra.PartnerBits & rb.SelfBit) == 0)
+        if (_jointedPairs == 0 || a.RigidBody?.Tag is not RigidBody ra || b.RigidBody?.Tag is not RigidBody rb ||
+            (ra.PartnerBits & rb.SelfBit) == 0)
         {
             return false;
         }
@@ -47,7 +49,8 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private bool LayersCollide(Collider a, Collider b) => _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
+    private bool LayersCollide(Collider a, Collider b) =>
+        _settings.AllLayersCollide || _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
 
     /// <summary>How far each contact point on the first body is moved into the second (see the narrow-phase filter).</summary>
     internal const float RestingDepth = Jitter2.Dynamics.ContactData.Contact.AllowedPenetration;
@@ -57,10 +60,11 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (world.ColliderOf(sa) is not { } a || world.ColliderOf(sb) is not { } b) return true;
             // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
             // whose joint broke is tested again as soon as the bodies move apart.
-            return world.LayersCollide(a, b) && !world.Jointed(a, b);
+            if (world.Jointed(sa, sb)) return false;
+            if (world._settings.AllLayersCollide) return true;
+            return world.ColliderOf(sa) is not { } a || world.ColliderOf(sb) is not { } b || world.LayersCollide(a, b);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
@@ -68,7 +72,7 @@ public sealed partial class PhysicsWorld
         {
             if (world.ColliderOf(shapeA) is not { } ca || world.ColliderOf(shapeB) is not { } cb) return true;
             if (!world.LayersCollide(ca, cb)) return false;
-            if (world.Jointed(ca, cb)) return false;
+            if (world.Jointed(shapeA, shapeB)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 if (penetration >= 0f) world.RecordTrigger(ca, cb);
