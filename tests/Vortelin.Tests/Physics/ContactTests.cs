@@ -117,6 +117,13 @@ public class ContactTests
         Assert.Empty(log.Events);
         Assert.True(ball.Node.Position.Y < -2f);
         Assert.True(Vortelin.Engine.Physics.Physics.GetIgnoreLayerCollision(9, 8));
+
+        // Allowed again, the layers collide again: a second ball lands on the floor.
+        Vortelin.Engine.Physics.Physics.IgnoreLayerCollision(8, 9, ignore: false);
+        var second = s.Sphere("second", new Vector3(3f, 1f, 0f), 0.5f);
+        second.Node.Layer = 8;
+        s.Seconds(1f);
+        Assert.InRange(second.Node.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]
