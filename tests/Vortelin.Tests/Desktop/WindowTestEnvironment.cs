@@ -3,21 +3,22 @@ using System.Diagnostics;
 namespace Vortelin.Tests.Desktop;
 
 /// <summary>
-/// Window tests need an X display: the one in DISPLAY, or a virtual one made by xvfb-run (which CI installs).
-/// Without either they are skipped with a message saying so.
+/// Window tests need an X display: the one in DISPLAY, or one virtual X server (Xvfb, which CI installs) started
+/// for the whole test run. Without either they are skipped with a message saying so. The game runs as the test's
+/// own child, so its exit code is the game's: xvfb-run in between once reported its own failures to clean up.
 /// </summary>
 public static class WindowTestEnvironment
 {
     public static readonly bool HasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+    public static readonly string? Xvfb = FindOnPath("Xvfb");
 
-    public static bool Available => HasDisplay || XvfbRun != null;
+    public static bool Available => HasDisplay || Xvfb != null;
 
-    /// <summary>Window tests run one at a time: xvfb-run -a picks its display number racily when started together.</summary>
+    /// <summary>Window tests run one at a time, so each game has the display to itself.</summary>
     public const string Collection = "Window";
 
-    public const string SkipReason = "No X display and no xvfb-run: install xvfb (bash .ci/run does) to run the window tests.";
+    public const string SkipReason = "No X display and no Xvfb: install xvfb (bash .ci/run does) to run the window tests.";
 
     /// <summary>Runs the game executable with <paramref name="arguments"/> on a display; returns exit code and output.</summary>
     public static (int ExitCode, string Output) Game(IEnumerable<string> arguments, TimeSpan timeout)
@@ -35,27 +36,24 @@ public static class WindowTestEnvironment
 
     /// <summary>
     /// Starts the game executable with <paramref name="arguments"/> on a display, its output redirected; under
-    /// xvfb-run the process returned is xvfb-run's, with the game below it.
+    /// the virtual display the game is the process returned.
     /// </summary>
     public static Process Start(IEnumerable<string> arguments)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Vortelin.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        if (HasDisplay)
+        start.FileName = "dotnet";
+        if (!HasDisplay)
         {
-            start.FileName = "dotnet";
-        }
-        else
-        {
-            start.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = VirtualDisplay.Name
+                ?? throw new InvalidOperationException("The virtual X server (Xvfb) did not start on any display :90 to :189.");
         }
         start.ArgumentList.Add(game);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
