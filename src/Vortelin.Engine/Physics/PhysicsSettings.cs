@@ -88,6 +88,22 @@ public sealed class PhysicsSettings : IEngineSystem
 
     private bool _deterministic;
 
+    /// <summary>
+    /// Contacts made ahead for fast bodies about to meet a surface within the step, so they stop at it instead of
+    /// sinking in. Off by default for now: with it a stack of boxes comes to rest up to 1 cm apart.
+    /// </summary>
+    public bool SpeculativeContacts
+    {
+        get => _speculativeContacts;
+        set
+        {
+            _speculativeContacts = value;
+            Changed?.Invoke();
+        }
+    }
+
+    private bool _speculativeContacts;
+
     /// <summary>Whether the physics debug drawer of every world is shown.</summary>
     public bool ShowDebug { get; set; }
 

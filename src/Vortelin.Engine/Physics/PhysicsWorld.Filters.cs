@@ -41,8 +41,9 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
-            // whose joint broke is tested again as soon as the bodies move apart.
-            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a, b);
+            // whose joint broke is tested again as soon as the bodies move apart. Pairs still apart are settled here
+            // too (with a speculative contact when they are about to meet).
+            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a, b) && world.Speculate(a, b);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
@@ -72,7 +73,7 @@ public sealed partial class PhysicsWorld
         /// speed without bound. So a contact between such bodies (or one of them and static ground) pushes in the
         /// picture plane only, and a contact whose normal points almost straight along depth is left out.
         /// </summary>
-        private static bool FlattenIntoPicturePlane(Collider a, Collider b, ref JVector normal, ref float penetration)
+        internal static bool FlattenIntoPicturePlane(Collider a, Collider b, ref JVector normal, ref float penetration)
         {
             if (!KeepsPlane(a) || !KeepsPlane(b)) return true;
             float z = normal.Z;

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _settings.Changed += ApplySettings;
         _world.PostSubStep += AfterSubstep;
         _world.PreSubStep += BeforeSubstep;
+        _world.PreStep += SpeculateFastBodies;
         InitQueries();
         DebugDrawer = new PhysicsDebugDrawer(this);
         Engine.AddSystem(this);
@@ -99,6 +100,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.SubstepCount = _settings.SubstepCount;
         _world.SolverIterations = _settings.SolverIterations;
         _world.SolveMode = _settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        _world.CcdRelaxationFactor = _settings.SpeculativeContacts ? SpeculativeRelaxation : SweptRelaxation;
     }
 
     // ------------------------------------------------------------------ registration
@@ -387,6 +389,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         _stepping = true;
         _substepsLeft = _world.SubstepCount;
+        _stepDt = dt;
+        _speculativeSlots.Clear();
         try
         {
             _world.Step(dt, multiThread: false);
@@ -444,7 +448,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
         // Contact points only lapse after the last sub-step (and pairs whose points all lapsed are dropped then),
         // while the points the solver used stay marked through the step: reading them once, now, sees them all.
-        if (_stepping && --_substepsLeft == 0) GatherSolverContacts(StepCount + 1);
+        if (_stepping && --_substepsLeft == 0)
+        {
+            GatherSolverContacts(StepCount + 1);
+            DropSpeculativeSlots();
+        }
     }
 
     /// <summary>Re-sorts the bodies by depth when game code moved a body's node to another parent.</summary>
