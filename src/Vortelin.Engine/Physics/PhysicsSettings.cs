@@ -90,7 +90,7 @@ public sealed class PhysicsSettings : IEngineSystem
 
     /// <summary>
     /// Contacts made ahead for fast bodies about to meet a surface within the step, so they stop at it instead of
-    /// sinking in. Off by default for now: with it a stack of boxes comes to rest up to 1 cm apart.
+    /// sinking in (default on). Off, a fast part sinks as deep as it travels in a step before a contact holds it.
     /// </summary>
     public bool SpeculativeContacts
     {
@@ -102,7 +102,7 @@ public sealed class PhysicsSettings : IEngineSystem
         }
     }
 
-    private bool _speculativeContacts;
+    private bool _speculativeContacts = true;
 
     /// <summary>Whether the physics debug drawer of every world is shown.</summary>
     public bool ShowDebug { get; set; }

@@ -54,6 +54,14 @@ public sealed partial class PhysicsWorld
         // (the solver gives restitution to contacts found overlapping only).
         if (bodyA.EnableCcd || bodyB.EnableCcd || bodyA.Restitution > 0f || bodyB.Restitution > 0f) return true;
 
+        // A pair already in touch keeps its points: the solver holds their approach, and a point made ahead would
+        // take over a touching point's impulse.
+        ulong low = Math.Min(a.ShapeId, b.ShapeId), high = Math.Max(a.ShapeId, b.ShapeId);
+        if (_world.GetArbiter(low, high, out var touching) && (touching.Handle.Data.UsageMask & ContactData.MaskContactAll) != 0)
+        {
+            return true;
+        }
+
         float dt = _stepDt;
         float reach = ((db.Velocity - da.Velocity).Length() + _world.Gravity.Length() * dt
             + Reach(a, in da) * da.AngularVelocity.Length() + Reach(b, in db) * db.AngularVelocity.Length()) * dt;
@@ -64,15 +72,18 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        if (distance > reach) return false;
+        if (distance > reach) return true;
         // Closing speed of the nearest points along the normal (from A towards B), gravity's gain included.
         var velocityA = da.Velocity + da.AngularVelocity % (pointA - da.Position);
         var velocityB = db.Velocity + db.AngularVelocity % (pointB - db.Position);
         float closing = JVector.Dot(velocityA - velocityB, normal) + _world.Gravity.Length() * dt;
-        if (closing * dt < distance) return false;
+        if (closing * dt < distance) return true;
+        // Slow meetings are left to the ordinary contacts (they sink less than the closing speed times the step):
+        // held ahead, a settling stack comes to rest millimetres apart and a rolling wheel never settles.
+        if (closing < (da.MotionType == db.MotionType ? MinFreeClosingSpeed : MinClosingSpeed)) return true;
 
         float penetration = -distance;
-        if (!Filters.FlattenIntoPicturePlane(a.Collider, b.Collider, ref normal, ref penetration)) return false;
+        if (!Filters.FlattenIntoPicturePlane(a.Collider, b.Collider, ref normal, ref penetration)) return true;
         if (b.ShapeId < a.ShapeId)
         {
             (a, b) = (b, a);
@@ -94,6 +105,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Less travel than this in a step (metres) can sink a part no deeper than the resting contact allows.</summary>
     private const float MinSpeculativeTravel = TouchingBand / 2f;
+
+    /// <summary>Closing speed (metres per second) below which two free bodies get no speculative contact.</summary>
+    private const float MinFreeClosingSpeed = 2f;
+
+    /// <summary>Closing speed (metres per second) below which a body meeting the ground gets no speculative contact.</summary>
+    private const float MinClosingSpeed = 1f;
 
     private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<RigidBody> _fastBodies = new();
