@@ -104,6 +104,12 @@ public sealed class PhysicsSettings : IEngineSystem
 
     private bool _speculativeContacts = true;
 
+    /// <summary>
+    /// After each step, joints the solver left open are closed by moving the bodies' positions (the lighter body
+    /// more), velocities untouched (default on).
+    /// </summary>
+    public bool ProjectJoints { get; set; } = true;
+
     /// <summary>Whether the physics debug drawer of every world is shown.</summary>
     public bool ShowDebug { get; set; }
 

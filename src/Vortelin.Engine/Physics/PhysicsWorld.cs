@@ -403,6 +403,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         StepCount++;
 
         for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints);
+        ProjectJoints();
         WriteBackPoses();
         GatherContacts();
     }

@@ -43,7 +43,7 @@ public sealed class CharacterTemplateTests : IDisposable
             Assert.False(float.IsPositiveInfinity(joint.BreakForce));
         }
         Assert.Equal(tears, doll.TearBloodTemplate != null);
-        if (!tears) Assert.True(doll.GetPart("armLL")!.Joint!.BreakForce > 3f * 2200f * 0.85f);
+        if (!tears) Assert.True(doll.GetPart("armLL")!.Joint!.BreakForce > 3f * 2200f * DollPart.BreakForceShare);
         Assert.Equal(4, doll.Holders.Length);
         Assert.NotNull(doll.ScreamSound?.Clip);
         Assert.Same(doll.GetPart("spine1")!.Node, doll.TransformToFollow);
