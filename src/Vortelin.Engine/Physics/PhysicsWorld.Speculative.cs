@@ -54,6 +54,17 @@ public sealed partial class PhysicsWorld
         // (the solver gives restitution to contacts found overlapping only).
         if (bodyA.EnableCcd || bodyB.EnableCcd || bodyA.Restitution > 0f || bodyB.Restitution > 0f) return true;
 
+        float dt = _stepDt;
+        float fall = _world.Gravity.Length() * dt;
+        float speed = (db.Velocity - da.Velocity).Length() + fall
+            + Reach(a, in da) * da.AngularVelocity.Length() + Reach(b, in db) * db.AngularVelocity.Length();
+        // Slow meetings are left to the ordinary contacts (they sink less than the closing speed times the step):
+        // held ahead, a settling stack comes to rest millimetres apart and a rolling wheel never settles.
+        float minClosing = da.MotionType == db.MotionType ? MinFreeClosingSpeed : MinClosingSpeed;
+        if (speed < minClosing) return true;
+        float reach = speed * dt;
+        // Boxes farther apart than the pair can travel: no overlap now, no meeting in this step.
+        if (BoxGap(a.WorldBoundingBox, b.WorldBoundingBox) > reach) return false;
         // A pair already in touch keeps its points: the solver holds their approach, and a point made ahead would
         // take over a touching point's impulse.
         ulong low = Math.Min(a.ShapeId, b.ShapeId), high = Math.Max(a.ShapeId, b.ShapeId);
@@ -61,12 +72,6 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-
-        float dt = _stepDt;
-        float reach = ((db.Velocity - da.Velocity).Length() + _world.Gravity.Length() * dt
-            + Reach(a, in da) * da.AngularVelocity.Length() + Reach(b, in db) * db.AngularVelocity.Length()) * dt;
-        // Boxes farther apart than the pair can travel: no overlap now, no meeting in this step.
-        if (BoxGap(a.WorldBoundingBox, b.WorldBoundingBox) > reach) return false;
         if (!NarrowPhase.Distance(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
                 out var pointA, out var pointB, out var normal, out float distance))
         {
@@ -76,11 +81,8 @@ public sealed partial class PhysicsWorld
         // Closing speed of the nearest points along the normal (from A towards B), gravity's gain included.
         var velocityA = da.Velocity + da.AngularVelocity % (pointA - da.Position);
         var velocityB = db.Velocity + db.AngularVelocity % (pointB - db.Position);
-        float closing = JVector.Dot(velocityA - velocityB, normal) + _world.Gravity.Length() * dt;
-        if (closing * dt < distance) return true;
-        // Slow meetings are left to the ordinary contacts (they sink less than the closing speed times the step):
-        // held ahead, a settling stack comes to rest millimetres apart and a rolling wheel never settles.
-        if (closing < (da.MotionType == db.MotionType ? MinFreeClosingSpeed : MinClosingSpeed)) return true;
+        float closing = JVector.Dot(velocityA - velocityB, normal) + fall;
+        if (closing * dt < distance || closing < minClosing) return true;
 
         float penetration = -distance;
         if (!Filters.FlattenIntoPicturePlane(a.Collider, b.Collider, ref normal, ref penetration)) return true;
@@ -102,9 +104,6 @@ public sealed partial class PhysicsWorld
         }
         return false;
     }
-
-    /// <summary>Less travel than this in a step (metres) can sink a part no deeper than the resting contact allows.</summary>
-    private const float MinSpeculativeTravel = TouchingBand / 2f;
 
     /// <summary>Closing speed (metres per second) below which two free bodies get no speculative contact.</summary>
     private const float MinFreeClosingSpeed = 2f;
@@ -137,8 +136,10 @@ public sealed partial class PhysicsWorld
                 if (rb.Colliders[s].Shape is ColliderShape shape) reach = MathF.Max(reach, Reach(shape, in data));
             }
             float travel = (data.Velocity.Length() + fall + data.AngularVelocity.Length() * reach) * dt;
-            rb.SpeculativeTravel = travel;
-            if (travel >= MinSpeculativeTravel) _fastBodies.Add(rb);
+            // Slower bodies can make no speculative contact of their own (a faster one may still find them).
+            bool fast = travel >= MinClosingSpeed * dt;
+            rb.SpeculativeTravel = fast ? travel : 0f;
+            if (fast) _fastBodies.Add(rb);
         }
         for (int i = 0; i < _fastBodies.Count; i++)
         {
@@ -163,7 +164,7 @@ public sealed partial class PhysicsWorld
             // Overlapping boxes: the broad phase offers the pair itself.
             if (!JBoundingBox.Disjoint(box, other.WorldBoundingBox)) continue;
             // Two fast bodies meet once: from the side of the lower shape id.
-            if (other.RigidBody.Tag is RigidBody { SpeculativeTravel: >= MinSpeculativeTravel } && other.ShapeId < shape.ShapeId) continue;
+            if (other.RigidBody.Tag is RigidBody { SpeculativeTravel: > 0f } && other.ShapeId < shape.ShapeId) continue;
             if (!LayersCollide(shape.Collider, other.Collider) || Jointed(shape, other)) continue;
             Speculate(shape, other);
         }
