@@ -58,10 +58,7 @@ public sealed partial class PhysicsWorld
         float fall = _world.Gravity.Length() * dt;
         float speed = (db.Velocity - da.Velocity).Length() + fall
             + Reach(a, in da) * da.AngularVelocity.Length() + Reach(b, in db) * db.AngularVelocity.Length();
-        // Slow meetings are left to the ordinary contacts (they sink less than the closing speed times the step):
-        // held ahead, a settling stack comes to rest millimetres apart and a rolling wheel never settles.
-        float minClosing = da.MotionType == db.MotionType ? MinFreeClosingSpeed : MinClosingSpeed;
-        if (speed < minClosing) return true;
+        if (speed < MinClosingSpeed) return true;
         float reach = speed * dt;
         // Boxes farther apart than the pair can travel: no overlap now, no meeting in this step.
         if (BoxGap(a.WorldBoundingBox, b.WorldBoundingBox) > reach) return false;
@@ -82,7 +79,7 @@ public sealed partial class PhysicsWorld
         var velocityA = da.Velocity + da.AngularVelocity % (pointA - da.Position);
         var velocityB = db.Velocity + db.AngularVelocity % (pointB - db.Position);
         float closing = JVector.Dot(velocityA - velocityB, normal) + fall;
-        if (closing * dt < distance || closing < minClosing) return true;
+        if (closing * dt < distance || closing < MinClosingSpeed) return true;
 
         float penetration = -distance;
         if (!Filters.FlattenIntoPicturePlane(a.Collider, b.Collider, ref normal, ref penetration)) return true;
@@ -105,11 +102,12 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Closing speed (metres per second) below which two free bodies get no speculative contact.</summary>
-    private const float MinFreeClosingSpeed = 2f;
-
-    /// <summary>Closing speed (metres per second) below which a body meeting the ground gets no speculative contact.</summary>
-    private const float MinClosingSpeed = 1f;
+    /// <summary>
+    /// Closing speed (metres per second) below which a meeting gets no speculative contact: an ordinary contact lets
+    /// it sink at most this times the step (4 cm), and slow meetings held ahead misbehave (a settling stack comes to
+    /// rest millimetres apart, a slowly rolling wheel never settles).
+    /// </summary>
+    private const float MinClosingSpeed = 2f;
 
     private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<RigidBody> _fastBodies = new();
@@ -163,8 +161,8 @@ public sealed partial class PhysicsWorld
             if (_nearby[i] is not ColliderShape other || other.RigidBody == shape.RigidBody) continue;
             // Overlapping boxes: the broad phase offers the pair itself.
             if (!JBoundingBox.Disjoint(box, other.WorldBoundingBox)) continue;
-            // Two fast bodies meet once: from the side of the lower shape id.
-            if (other.RigidBody.Tag is RigidBody { SpeculativeTravel: > 0f } && other.ShapeId < shape.ShapeId) continue;
+            // Ground and moved bodies only: free bodies meeting ahead of their boxes are rare and cost the most.
+            if (other.RigidBody.Data.MotionType == MotionType.Dynamic) continue;
             if (!LayersCollide(shape.Collider, other.Collider) || Jointed(shape, other)) continue;
             Speculate(shape, other);
         }
