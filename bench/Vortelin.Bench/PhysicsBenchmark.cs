@@ -1,19 +1,26 @@
 using System.Diagnostics;
 using System.Numerics;
+using Vortelin.Bench.Physics;
 using Vortelin.Engine;
 using Vortelin.Engine.Physics;
 
 namespace Vortelin.Bench;
 
 /// <summary>
-/// 15 ragdoll-like chains (14 bodies and 13 limited hinges each) and 60 loose boxes tumbling down a stair of 40
-/// static steps. The scene is rebuilt for each round in the same world; the first round warms the code up. Prints
-/// the median step time (target under 1 ms on one core) and the bytes allocated per step (target 0).
+/// The contact-heavy <see cref="ContactScene"/> stepped through our physics layer and, in the same process, built
+/// with Jitter2 alone (<see cref="JitterTwin"/>). Blocks of steps of the two alternate, their order swapped from
+/// block to block, so both see the same load of a shared machine. The scene is rebuilt for each round in the same
+/// world; the first round warms the code up. Prints the median step time (target under 1 ms on one core), that of
+/// Jitter2 alone and their ratio (target at most 1.05 at the median and at p99), the share of bodies touching
+/// something, and the bytes allocated per step (target 0 in the steady pile).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
-    private const int Rounds = 4;
+    private const int Rounds = 9;
     private const int StepsPerRound = 500;
+    private const int BlockSteps = 25;
+    /// <summary>Steps before the measurement, in which the dropped boxes land (one second).</summary>
+    private const int SettleSteps = 50;
 
     public string Name => "physics";
 
@@ -22,42 +29,95 @@ public sealed class PhysicsBenchmark : IBenchmark
         var engine = new GameEngine();
         var scene = engine.SceneManager.CreateEmpty("Bench");
         var world = PhysicsWorld.Of(scene);
-        var times = new List<double>();
+        using var twin = new JitterTwin(world.Settings);
+        var ours = new List<double>();
+        var alone = new List<double>();
+        var touching = new List<double>();
+        var touchingBodies = new HashSet<RigidBody>();
         long allocated = 0, measuredSteps = 0;
         int bodies = 0, joints = 0;
 
         for (int round = 0; round < Rounds; round++)
         {
             var root = scene.CreateNode("round");
-            Build(root, round);
+            var lastLinks = Build(root);
             world.EnsureSynced();
             bodies = world.BodyCount;
             joints = world.JointCount;
+            twin.Build(lastLinks[0].AngularDrag);
 
-            // Contact pairs of a fresh pile are pooled during the first steps of the warm-up round.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < StepsPerRound; i++)
+            for (int start = 0; start < SettleSteps + StepsPerRound; start += BlockSteps)
             {
-                long start = Stopwatch.GetTimestamp();
-                world.Step(Time.FixedStep);
-                long end = Stopwatch.GetTimestamp();
-                if (round > 0) times.Add(BenchmarkReport.Milliseconds(end - start));
-            }
-            if (round > 0)
-            {
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                measuredSteps += StepsPerRound;
+                bool measured = round > 0 && start >= SettleSteps;
+                bool oursFirst = (start / BlockSteps + round) % 2 == 0;
+                if (!oursFirst) StepTwin(twin, start, measured ? alone : null);
+                // Contact pairs of a fresh pile are pooled during the first steps of the warm-up round.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                StepOurs(world, lastLinks, start, measured ? ours : null);
+                if (measured)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    measuredSteps += BlockSteps;
+                    touching.Add(TouchingShare(world, touchingBodies));
+                }
+                if (oursFirst) StepTwin(twin, start, measured ? alone : null);
             }
             root.DestroyNow();
+            twin.Clear();
         }
 
         double steady = SteadyAllocation(scene, world);
-        report.Figure("step-median", BenchmarkReport.Median(times), "ms");
-        report.Figure("step-p99", BenchmarkReport.Percentile(times, 99), "ms");
+        double median = BenchmarkReport.Median(ours), p99 = BenchmarkReport.Percentile(ours, 99);
+        double aloneMedian = BenchmarkReport.Median(alone), aloneP99 = BenchmarkReport.Percentile(alone, 99);
+        report.Figure("step-median", median, "ms");
+        report.Figure("step-p99", p99, "ms");
+        report.Figure("jitter-alone-median", aloneMedian, "ms");
+        report.Figure("jitter-alone-p99", aloneP99, "ms");
+        report.Figure("overhead-ratio", median / aloneMedian, "");
+        report.Figure("overhead-ratio-p99", p99 / aloneP99, "");
+        report.Figure("touching-min-pct", touching.Min() * 100, "%");
+        report.Figure("touching-median-pct", BenchmarkReport.Median(touching) * 100, "%");
         report.Figure("alloc-per-step", (double)allocated / measuredSteps, "bytes");
         report.Figure("alloc-per-step-steady", steady, "bytes");
         report.Figure("bodies", bodies, "");
         report.Figure("joints", joints, "");
+    }
+
+    private static void StepOurs(PhysicsWorld world, RigidBody[] lastLinks, int start, List<double>? times)
+    {
+        for (int i = start; i < start + BlockSteps; i++)
+        {
+            if (ContactScene.KickBefore(i, out int chain, out var impulse)) lastLinks[chain].AddForce(impulse, ForceMode.Impulse);
+            long begin = Stopwatch.GetTimestamp();
+            world.Step(Time.FixedStep);
+            long end = Stopwatch.GetTimestamp();
+            times?.Add(BenchmarkReport.Milliseconds(end - begin));
+        }
+    }
+
+    private static void StepTwin(JitterTwin twin, int start, List<double>? times)
+    {
+        for (int i = start; i < start + BlockSteps; i++)
+        {
+            if (ContactScene.KickBefore(i, out int chain, out var impulse)) twin.Kick(chain, impulse);
+            long begin = Stopwatch.GetTimestamp();
+            twin.Step(Time.FixedStep);
+            long end = Stopwatch.GetTimestamp();
+            times?.Add(BenchmarkReport.Milliseconds(end - begin));
+        }
+    }
+
+    /// <summary>The share of bodies in at least one touching pair after the last step.</summary>
+    private static double TouchingShare(PhysicsWorld world, HashSet<RigidBody> touching)
+    {
+        touching.Clear();
+        var pairs = world.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            if (pairs[i].A.AttachedRigidbody is { } a) touching.Add(a);
+            if (pairs[i].B.AttachedRigidbody is { } b) touching.Add(b);
+        }
+        return (double)touching.Count / world.BodyCount;
     }
 
     /// <summary>
@@ -91,50 +151,47 @@ public sealed class PhysicsBenchmark : IBenchmark
         world.Step(Time.FixedStep);
     }
 
-    private static void Build(Node root, int round)
+    /// <summary>Builds <see cref="ContactScene"/> as nodes and components; returns the last link of each chain.</summary>
+    private static RigidBody[] Build(Node root)
     {
-        // Stair going down to the right: step k is 1 m wide and 0.5 m below step k − 1.
-        for (int k = 0; k < 40; k++)
+        foreach (var (centre, size) in ContactScene.Ground())
         {
-            var step = new Node($"step{k}", root) { Position = new Vector3(k * 1f, -k * 0.5f, 0f) };
-            step.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 3f);
+            var piece = new Node("ground", root) { Position = centre };
+            piece.AddComponent<BoxCollider>().Size = size;
         }
 
-        var random = new Random(1234 + round);
-        for (int c = 0; c < 15; c++)
+        var lastLinks = new RigidBody[ContactScene.Chains];
+        for (int c = 0; c < ContactScene.Chains; c++)
         {
-            var origin = new Vector3(1f + c * 2.4f, 3f - c * 1.2f + 2f, 0f);
             RigidBody? previous = null;
-            for (int b = 0; b < 14; b++)
+            for (int l = 0; l < ContactScene.LinksPerChain; l++)
             {
-                var node = new Node($"chain{c}_{b}", root)
-                {
-                    Position = origin + new Vector3(b * 0.3f, 0f, 0f),
-                };
-                node.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.15f, 0.15f);
+                var node = new Node($"chain{c}_{l}", root) { Position = ContactScene.LinkPosition(c, l) };
+                node.AddComponent<BoxCollider>().Size = ContactScene.LinkSize;
                 var body = node.AddComponent<RigidBody>();
-                body.Mass = 1f + (b % 3) * 0.5f;
+                body.Mass = ContactScene.LinkMass(l);
                 if (previous != null)
                 {
                     var hinge = node.AddComponent<HingeJoint>();
                     hinge.ConnectedBody = previous;
-                    hinge.Anchor = new Vector3(-0.15f, 0f, 0f);
+                    hinge.Anchor = ContactScene.HingeAnchor;
                     hinge.UseLimits = true;
-                    hinge.Limits = new JointLimits(-60f, 60f);
+                    hinge.Limits = new JointLimits(-ContactScene.HingeLimitDegrees, ContactScene.HingeLimitDegrees);
                     hinge.BreakForce = 1e6f;
                     hinge.BreakTorque = 1e6f;
                 }
                 previous = body;
             }
-            previous!.AddForce(new Vector3(60f, 40f, 0f), ForceMode.Impulse);
+            lastLinks[c] = previous!;
         }
 
-        for (int i = 0; i < 60; i++)
+        var boxes = ContactScene.BoxPositions();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            float x = (float)random.NextDouble() * 38f;
-            var node = new Node($"box{i}", root) { Position = new Vector3(x, -x * 0.5f + 1.5f + (i % 4) * 0.6f, 0f) };
-            node.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
-            node.AddComponent<RigidBody>().Mass = 2f;
+            var node = new Node($"box{i}", root) { Position = boxes[i] };
+            node.AddComponent<BoxCollider>().Size = ContactScene.BoxSize;
+            node.AddComponent<RigidBody>().Mass = ContactScene.BoxMass;
         }
+        return lastLinks;
     }
 }

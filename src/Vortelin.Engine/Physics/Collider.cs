@@ -21,7 +21,7 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal RigidBody? Owner;
     internal JBody? StaticBody;
-    internal ColliderShape? Shape;
+    internal RigidBodyShape? Shape;
     internal bool Queued;
     internal int SyncedVersion;
     /// <summary>The shape this collider had before a rebuild, so its contact pairs carry over.</summary>
@@ -66,6 +66,9 @@ public abstract class Collider : Component
     /// <summary>The shape centred on the origin of the node's axes, sized by the node's scale.</summary>
     internal abstract RigidBodyShape CreateLocalShape();
 
+    /// <summary>Whether <see cref="CreateLocalShape"/> makes a plain solver shape, one that may go unwrapped.</summary>
+    private protected virtual bool HasPlainShape => false;
+
     /// <summary>World position of <see cref="Center"/>.</summary>
     public Vector3 WorldCenter => Node.TransformPoint(_center);
 
@@ -79,13 +82,26 @@ public abstract class Collider : Component
     }
 
     /// <summary>Builds the shape in the frame of a body at <paramref name="bodyPosition"/>, <paramref name="bodyRotation"/>.</summary>
-    internal ColliderShape BuildShape(Vector3 bodyPosition, Quaternion bodyRotation)
+    /// <remarks>
+    /// A collider its body (or static body) holds alone, centred on the body's frame and turned with it, gets the
+    /// plain shape: the world finds it through the body.
+    /// </remarks>
+    internal RigidBodyShape BuildShape(Vector3 bodyPosition, Quaternion bodyRotation, bool alone)
     {
         var inverse = Quaternion.Conjugate(bodyRotation);
         var translation = Vector3.Transform(WorldCenter - bodyPosition, inverse);
         var rotation = Quaternion.Normalize(inverse * Node.Rotation);
-        return new ColliderShape(this, CreateLocalShape(), translation.ToJ(), rotation.ToJMatrix());
+        var local = CreateLocalShape();
+        if (alone && HasPlainShape && translation.LengthSquared() < UnplacedTolerance * UnplacedTolerance &&
+            MathF.Abs(MathF.Abs(rotation.W) - 1f) < UnplacedTolerance)
+        {
+            return local;
+        }
+        return new ColliderShape(this, local, translation.ToJ(), rotation.ToJMatrix());
     }
+
+    /// <summary>Offsets (metres) and turns (about twice the radians) below this leave a shape unplaced.</summary>
+    private const float UnplacedTolerance = 1e-6f;
 
     /// <summary>
     /// This node's pose relative to <paramref name="ancestor"/>, composed from the local poses in between (the
@@ -179,11 +195,18 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateLocalShape()
+    internal override RigidBodyShape CreateLocalShape() => new BoxShape(SolverSize);
+
+    private protected override bool HasPlainShape => true;
+
+    private JVector SolverSize
     {
-        var s = _size * AbsoluteScale;
-        const float smallest = 1e-4f; // the solver rejects flat boxes
-        return new BoxShape(MathF.Max(s.X, smallest), MathF.Max(s.Y, smallest), MathF.Max(s.Z, smallest));
+        get
+        {
+            var s = _size * AbsoluteScale;
+            const float smallest = 1e-4f; // the solver rejects flat boxes
+            return new JVector(MathF.Max(s.X, smallest), MathF.Max(s.Y, smallest), MathF.Max(s.Z, smallest));
+        }
     }
 }
 
@@ -223,7 +246,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateLocalShape() => new SphereShape(MathF.Max(WorldRadius, 1e-4f));
+    internal override RigidBodyShape CreateLocalShape() => new SphereShape(SolverRadius);
+
+    private protected override bool HasPlainShape => true;
+
+    private float SolverRadius => MathF.Max(WorldRadius, 1e-4f);
 }
 
 /// <summary>

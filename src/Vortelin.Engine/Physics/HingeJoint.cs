@@ -179,6 +179,7 @@ public sealed class HingeJoint : Joint
 
     private protected override void ClearConstraints()
     {
+        _twistOn = _motorOn = _servoOn = false;
         _socket = null;
         _hinge = null;
         _twist = null;
@@ -201,14 +202,14 @@ public sealed class HingeJoint : Joint
 
     private void ApplyDrives()
     {
-        if (_hinge is not { IsValid: true } && _twist is not { IsValid: true }) return;
         if (!_drivesDirty) return;
+        if (_hinge is not { IsValid: true } && _twist is not { IsValid: true }) return;
         _drivesDirty = false;
 
         if (_twist != null)
         {
             _twist.Limit = CurrentLimit();
-            _twist.IsEnabled = _useLimits;
+            _twist.IsEnabled = _twistOn = _useLimits;
         }
         else
         {
@@ -218,7 +219,7 @@ public sealed class HingeJoint : Joint
         if (_useMotor && _angularMotor == null) AddLater(CreateMotor);
         if (_angularMotor is { } motor)
         {
-            motor.IsEnabled = _useMotor;
+            motor.IsEnabled = _motorOn = _useMotor;
             motor.TargetVelocity = _motor.TargetVelocity * (MathF.PI / 180f);
             motor.MaximumTorque = MathF.Max(0f, _motor.Force);
         }
@@ -230,7 +231,7 @@ public sealed class HingeJoint : Joint
         if (springOn && _servo == null) AddLater(CreateServo);
         if (_servo is not { } servo) return;
         float k = MathF.Max(0f, _spring.Spring), c = MathF.Max(0f, _spring.Damper);
-        servo.IsEnabled = springOn;
+        servo.IsEnabled = _servoOn = springOn;
         if (springOn)
         {
             float softness = 1f / (c + h * k);
@@ -251,6 +252,8 @@ public sealed class HingeJoint : Joint
 
     private JVector _linearSum, _angularSum;
     private float _driveSum;
+    /// <summary>What the solver was last told about enabling the limit and the drives (read every sub-step).</summary>
+    private bool _twistOn, _motorOn, _servoOn;
 
     private protected override void AccumulateImpulses()
     {
@@ -261,13 +264,13 @@ public sealed class HingeJoint : Joint
             ref var data = ref _hinge.Data;
             _angularSum += JVector.Transform(data.AccumulatedImpulse, data.Jacobian);
         }
-        else if (_twist is { IsEnabled: true })
+        else if (_twistOn && _twist != null)
         {
             ref var data = ref _twist.Data;
             _angularSum += data.AccumulatedImpulse * data.Jacobian;
         }
-        if (_angularMotor is { IsEnabled: true }) _driveSum += _angularMotor.Data.AccumulatedImpulse;
-        if (_servo is { IsEnabled: true }) _driveSum += _servo.Impulse;
+        if (_motorOn && _angularMotor != null) _driveSum += _angularMotor.Data.AccumulatedImpulse;
+        if (_servoOn && _servo != null) _driveSum += _servo.Impulse;
     }
 
     private protected override void Measure(float dt, out float force, out float torque)

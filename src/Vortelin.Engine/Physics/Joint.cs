@@ -27,7 +27,7 @@ public abstract class Joint : Component
     internal PhysicsWorld? World;
     private RigidBody? _builtOwn;
     private RigidBody? _builtConnected;
-    private JBody? _noCollideA, _noCollideB;
+    private RigidBody? _noCollideA, _noCollideB;
     private Vector3 _restOwnPosition, _restConnectedPosition;
     private Quaternion _restOwnRotation = Quaternion.Identity, _restConnectedRotation = Quaternion.Identity;
     private Vector3 _restAnchor;
@@ -171,9 +171,9 @@ public abstract class Joint : Component
         InRestPose(own, connected, b1, b2, () => CreateConstraints(world, b1, b2, _restAnchor));
         if (!_enableCollision && connected != null)
         {
-            World!.AddJointedPair(b1, b2);
-            _noCollideA = b1;
-            _noCollideB = b2;
+            World!.AddJointedPair(connected, own);
+            _noCollideA = connected;
+            _noCollideB = own;
         }
         _builtOwn = own;
         _builtConnected = connected;
@@ -197,10 +197,14 @@ public abstract class Joint : Component
         if (IsBuilt) AccumulateImpulses();
     }
 
-    /// <summary>After the step: the mean force and torque over it decide whether the joint breaks.</summary>
-    internal void CheckBreak(float dt, List<(Joint, float)> broken)
+    /// <summary>
+    /// After the step: the mean force and torque over it decide whether the joint breaks. With
+    /// <paramref name="lastSubstepUnread"/> the last sub-step's impulses, still held by the constraints, are added first.
+    /// </summary>
+    internal void CheckBreak(float dt, List<(Joint, float)> broken, bool lastSubstepUnread)
     {
         if (!IsBuilt) return;
+        if (lastSubstepUnread) AccumulateImpulses();
         Measure(dt, out float force, out float torque);
         force += HeldImpulse / dt;
         HeldImpulse = 0f;

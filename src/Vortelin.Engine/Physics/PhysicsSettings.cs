@@ -128,7 +128,11 @@ public sealed class PhysicsSettings : IEngineSystem
             _collides[a] |= 1u << b;
             _collides[b] |= 1u << a;
         }
+        AllLayersCollide = Array.TrueForAll(_collides, static mask => mask == uint.MaxValue);
     }
+
+    /// <summary>True while no pair of layers is ignored: the filters then skip the layer look-up.</summary>
+    internal bool AllLayersCollide { get; private set; } = true;
 
     public bool GetIgnoreLayerCollision(int a, int b)
     {

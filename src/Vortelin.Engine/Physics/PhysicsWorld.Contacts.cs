@@ -19,13 +19,37 @@ public sealed partial class PhysicsWorld
         public long LastSeen;
         public Collision ForA = new();
         public Collision ForB = new();
+        /// <summary>The callbacks of either side, as of <see cref="ListeningStamp"/>.</summary>
+        public ContactListeners Listening;
+        public long ListeningStamp = -1;
+        /// <summary>Whether the collisions hold points (cleared once when nobody reads them).</summary>
+        public bool HasPoints;
+        /// <summary>Between being made and being released to the pool.</summary>
+        public bool Live;
+    }
+
+    /// <summary>The pair met at each place of the solver's contact list in the last step (a guess, checked).</summary>
+    private ContactPair?[] _pairAt = new ContactPair?[64];
+
+    /// <summary>Changes when a collider changes body, so pairs look at their listeners again.</summary>
+    private int _ownersEpoch;
+
+    private ContactListeners ListeningTo(ContactPair pair)
+    {
+        long stamp = ((long)Node.ComponentEpoch << 32) | (uint)_ownersEpoch;
+        if (pair.ListeningStamp != stamp)
+        {
+            pair.Listening = Listening.Of(pair.A) | Listening.Of(pair.B);
+            pair.ListeningStamp = stamp;
+        }
+        return pair.Listening;
     }
 
     private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<(EventKind Kind, ContactPair Pair)> _events = new();
-    private readonly List<(ColliderShape A, ColliderShape B)> _triggerHits = new();
+    private readonly List<(Collider A, Collider B, ulong ShapeA, ulong ShapeB)> _triggerHits = new();
     private readonly List<(Joint Joint, float Force)> _brokenJoints = new();
     private readonly List<ContactPair> _released = new();
 
@@ -33,14 +57,15 @@ public sealed partial class PhysicsWorld
     internal IReadOnlyList<ContactPair> Pairs => _pairList;
 
     /// <summary>Called by the narrow-phase filter during the step for every overlap that involves a trigger.</summary>
-    internal void RecordTrigger(ColliderShape a, ColliderShape b) => _triggerHits.Add((a, b));
+    internal void RecordTrigger(Collider a, Collider b) => _triggerHits.Add((a, b, a.Shape!.ShapeId, b.Shape!.ShapeId));
 
     /// <summary>
-    /// Reads the solver's touching pairs. Called after every sub-step as well as after the step, so a touch that
-    /// lasts only part of a step is still seen. The first sub-step that sees a pair fills it (its impact data).
+    /// Reads the solver's touching pairs, once a step in its last sub-step. A pair is found by its two shapes; only
+    /// a pair someone reads (a contact callback on either side, or the debug drawer) has its points worked out.
     /// </summary>
     private void GatherSolverContacts(long step)
     {
+        bool drawn = _settings.ShowDebug;
         var contacts = _world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -51,17 +76,59 @@ public sealed partial class PhysicsWorld
             uint speculative = SpeculativeSlotsOf(in cd.Key) & mask;
             if (speculative != 0) mask &= ~FarSpeculative(ref cd, speculative);
             if (mask == 0) continue;
-            var a = ColliderOf(cd.Key.Key1);
-            var b = ColliderOf(cd.Key.Key2);
-            if (a == null || b == null) continue;
-            if (!IsOn(a, cd.Body1)) (a, b) = (b, a);
-            var pair = GetPair(a, b, trigger: false, out bool isNew);
+            ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+            ulong low = Math.Min(k1, k2), high = Math.Max(k1, k2);
+            bool isNew = false;
+            // The solver keeps its contacts in place from step to step unless some come or go: the pair found at
+            // this place last step is most likely the one, which saves the look-up for a resting pile.
+            var pair = i < _pairAt.Length ? _pairAt[i] : null;
+            if (pair is not { Live: true } || pair.ShapeA != low || pair.ShapeB != high)
+            {
+                if (!_pairs.TryGetValue((low, high), out pair))
+                {
+                    var a = ColliderOf(k1);
+                    var b = ColliderOf(k2);
+                    if (a == null || b == null) continue;
+                    pair = NewPair(a, b, trigger: false);
+                    isNew = true;
+                }
+                if (i >= _pairAt.Length) Array.Resize(ref _pairAt, Math.Max(contacts.Length, 2 * _pairAt.Length));
+                _pairAt[i] = pair;
+            }
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
-            FillCollision(pair, ref cd, mask, speculative);
-            _events.Add((isNew ? EventKind.Enter : EventKind.Stay, pair));
+            var listening = ListeningTo(pair);
+            if (drawn || (listening & ContactListeners.Collisions) != 0)
+            {
+                FillCollision(pair, ref cd, mask, speculative);
+                pair.HasPoints = true;
+            }
+            else if (pair.HasPoints)
+            {
+                pair.ForA.ClearContacts();
+                pair.ForB.ClearContacts();
+                pair.HasPoints = false;
+            }
+            var kind = isNew ? EventKind.Enter : EventKind.Stay;
+            if ((listening & Flag(kind)) != 0) _events.Add((kind, pair));
         }
     }
+
+    /// <summary>Queues a callback for after the step, when a node of either side listens to it.</summary>
+    private void AddEvent(EventKind kind, ContactPair pair)
+    {
+        if ((ListeningTo(pair) & Flag(kind)) != 0) _events.Add((kind, pair));
+    }
+
+    private static ContactListeners Flag(EventKind kind) => kind switch
+    {
+        EventKind.Enter => ContactListeners.Enter,
+        EventKind.Stay => ContactListeners.Stay,
+        EventKind.Exit => ContactListeners.Exit,
+        EventKind.TriggerEnter => ContactListeners.TriggerEnter,
+        EventKind.TriggerStay => ContactListeners.TriggerStay,
+        _ => ContactListeners.TriggerExit,
+    };
 
     /// <summary>After the step: trigger overlaps, then the pairs no sub-step saw end.</summary>
     private void GatherContacts()
@@ -71,12 +138,13 @@ public sealed partial class PhysicsWorld
         if (_substepsLeft != 0) GatherSolverContacts(step);
         for (int i = 0; i < _triggerHits.Count; i++)
         {
-            var (sa, sb) = _triggerHits[i];
-            if (sa.Collider.Shape != sa || sb.Collider.Shape != sb) continue;
-            var pair = GetPair(sa.Collider, sb.Collider, trigger: true, out bool isNew);
+            var (a, b, shapeA, shapeB) = _triggerHits[i];
+            // Either collider may have been rebuilt or removed since the solver met their shapes.
+            if (a.Shape?.ShapeId != shapeA || b.Shape?.ShapeId != shapeB) continue;
+            var pair = GetPair(a, b, trigger: true, out bool isNew);
             if (pair.LastSeen == step) continue;
             pair.LastSeen = step;
-            _events.Add((isNew ? EventKind.TriggerEnter : EventKind.TriggerStay, pair));
+            AddEvent(isNew ? EventKind.TriggerEnter : EventKind.TriggerStay, pair);
         }
         _triggerHits.Clear();
 
@@ -92,7 +160,8 @@ public sealed partial class PhysicsWorld
             _pairs.Remove((pair.ShapeA, pair.ShapeB));
             _pairList[i] = _pairList[^1];
             _pairList.RemoveAt(_pairList.Count - 1);
-            _events.Add((pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair));
+            AddEvent(pair.Trigger ? EventKind.TriggerExit : EventKind.Exit, pair);
+            pair.Live = false;
             _released.Add(pair);
         }
     }
@@ -103,6 +172,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void RenameShape(ulong previous, ulong current)
     {
+        _ownersEpoch++;
         for (int i = 0; i < _pairList.Count; i++)
         {
             var pair = _pairList[i];
@@ -135,17 +205,20 @@ public sealed partial class PhysicsWorld
     private ContactPair GetPair(Collider a, Collider b, bool trigger, out bool isNew)
     {
         ulong ia = a.Shape!.ShapeId, ib = b.Shape!.ShapeId;
+        isNew = !_pairs.TryGetValue(ia < ib ? (ia, ib) : (ib, ia), out var pair);
+        return isNew ? NewPair(a, b, trigger) : pair!;
+    }
+
+    /// <summary>A pair for two colliders not yet touching, kept under their shapes in ascending order.</summary>
+    private ContactPair NewPair(Collider a, Collider b, bool trigger)
+    {
+        ulong ia = a.Shape!.ShapeId, ib = b.Shape!.ShapeId;
         if (ib < ia)
         {
             (a, b) = (b, a);
             (ia, ib) = (ib, ia);
         }
-        if (_pairs.TryGetValue((ia, ib), out var pair))
-        {
-            isNew = false;
-            return pair;
-        }
-        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
         pair.A = a;
         pair.B = b;
         pair.ShapeA = ia;
@@ -159,9 +232,11 @@ public sealed partial class PhysicsWorld
         pair.ForA.ClearContacts();
         pair.ForB.ClearContacts();
         pair.ForA.RelativeVelocity = pair.ForB.RelativeVelocity = default;
+        pair.ListeningStamp = -1;
+        pair.HasPoints = false;
+        pair.Live = true;
         _pairs[(ia, ib)] = pair;
         _pairList.Add(pair);
-        isNew = true;
         return pair;
     }
 
@@ -272,6 +347,7 @@ public sealed partial class PhysicsWorld
 
     private static void DispatchTo(Node node, EventKind kind, Collision collision, Collider other)
     {
+        if ((Listening.Of(node) & Flag(kind)) == 0) return;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {

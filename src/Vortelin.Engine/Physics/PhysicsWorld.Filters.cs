@@ -1,7 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vortelin.Engine.Physics;
 
@@ -9,28 +8,49 @@ namespace Vortelin.Engine.Physics;
 // triggers, which are recorded and then kept out of the solver.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<(ulong, ulong), int> _jointedBodies = new();
+    /// <summary>Bodies joined by joints that keep them apart, counted so the filters skip the look-up without any.</summary>
+    private int _jointedPairs;
 
-    internal void AddJointedPair(JBody a, JBody b)
+    internal void AddJointedPair(RigidBody a, RigidBody b)
     {
-        var key = Ordered(a.RigidBodyId, b.RigidBodyId);
-        _jointedBodies[key] = _jointedBodies.GetValueOrDefault(key) + 1;
+        a.JointPartners.Add(b);
+        b.JointPartners.Add(a);
+        a.PartnerBits |= b.SelfBit;
+        b.PartnerBits |= a.SelfBit;
+        _jointedPairs++;
     }
 
-    internal void RemoveJointedPair(JBody a, JBody b)
+    internal void RemoveJointedPair(RigidBody a, RigidBody b)
     {
-        var key = Ordered(a.RigidBodyId, b.RigidBodyId);
-        if (!_jointedBodies.TryGetValue(key, out int count)) return;
-        if (count <= 1) _jointedBodies.Remove(key);
-        else _jointedBodies[key] = count - 1;
+        if (!a.JointPartners.Remove(b)) return;
+        b.JointPartners.Remove(a);
+        a.ForgetPartnerBits();
+        b.ForgetPartnerBits();
+        _jointedPairs--;
     }
 
-    private bool Jointed(ColliderShape a, ColliderShape b) =>
-        _jointedBodies.Count > 0 && _jointedBodies.ContainsKey(Ordered(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId));
+    /// <summary>
+    /// Whether joints keep two solver bodies apart, which the filters ask for every pair the solver tests, every step:
+    /// the partners' bits rule out most pairs at once, a look through the few partners of one body settles the rest.
+    /// A static body (its tag is a collider) is joined to nothing.
+    /// </summary>
+    private bool Jointed(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (_jointedPairs == 0 || a.RigidBody?.Tag is not RigidBody ra || b.RigidBody?.Tag is not RigidBody rb ||
+            (ra.PartnerBits & rb.SelfBit) == 0)
+        {
+            return false;
+        }
+        var partners = ra.JointPartners;
+        for (int i = 0; i < partners.Count; i++)
+        {
+            if (partners[i] == rb) return true;
+        }
+        return false;
+    }
 
-    private static (ulong, ulong) Ordered(ulong a, ulong b) => a < b ? (a, b) : (b, a);
-
-    private bool LayersCollide(Collider a, Collider b) => _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
+    private bool LayersCollide(Collider a, Collider b) =>
+        _settings.AllLayersCollide || _settings.LayersCollide(a.Node.Layer, b.Node.Layer);
 
     /// <summary>How far each contact point on the first body is moved into the second (see the narrow-phase filter).</summary>
     internal const float RestingDepth = Jitter2.Dynamics.ContactData.Contact.AllowedPenetration;
@@ -39,24 +59,28 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
             // whose joint broke is tested again as soon as the bodies move apart. Pairs still apart are settled here
             // too (with a speculative contact when they are about to meet).
-            return world.LayersCollide(a.Collider, b.Collider) && !world.Jointed(a, b) && world.Speculate(a, b);
+            if (world.Jointed(sa, sb)) return false;
+            if (!world._settings.AllLayersCollide &&
+                world.ColliderOf(sa) is { } a && world.ColliderOf(sb) is { } b && !world.LayersCollide(a, b))
+            {
+                return false;
+            }
+            return world.Speculate(sa, sb);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-            var ca = a.Collider;
-            var cb = b.Collider;
+            if (world.ColliderOf(shapeA) is not { } ca || world.ColliderOf(shapeB) is not { } cb) return true;
             if (!world.LayersCollide(ca, cb)) return false;
-            if (world.Jointed(a, b)) return false;
+            if (world.Jointed(shapeA, shapeB)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
-                if (penetration >= 0f) world.RecordTrigger(a, b);
+                if (penetration >= 0f) world.RecordTrigger(ca, cb);
                 return false;
             }
             if (!FlattenIntoPicturePlane(ca, cb, ref normal, ref penetration)) return false;

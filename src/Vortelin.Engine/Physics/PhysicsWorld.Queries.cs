@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     private static bool IsOutsideHit(DynamicTree.RayCastResult result) =>
         result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
 
-    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape cs && Accepts(cs.Collider);
+    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape && ColliderOf(shape) is { } c && Accepts(c);
 
     private bool Accepts(Collider c) =>
         c.Shape != null && c.IsActiveAndEnabled && (_queryMask & (1 << c.Node.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if (proxy is not ColliderShape cs || lambda > maxDistance) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, cs.Collider);
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || lambda > maxDistance) return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, collider);
         return true;
     }
 
@@ -74,13 +74,12 @@ public sealed partial class PhysicsWorld
         int added = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape cs || !Accepts(cs.Collider)) continue;
-            var body = cs.RigidBody;
+            if (_candidates[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || !Accepts(collider)) continue;
+            var body = shape.RigidBody;
             var orientation = body.Orientation;
             var position = body.Position - center.ToJ();
-            RigidBodyShape shape = cs;
             if (!NarrowPhase.Overlap(in probe, in shape, in orientation, in position)) continue;
-            results.Add(cs.Collider);
+            results.Add(collider);
             added++;
         }
         _candidates.Clear();

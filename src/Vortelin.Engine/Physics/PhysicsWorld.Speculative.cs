@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -40,10 +41,9 @@ public sealed partial class PhysicsWorld
     /// For a pair the broad phase offers: false when the shapes are apart (with a speculative contact made when they
     /// would meet within the step), true when they may overlap and the narrow phase should test them.
     /// </summary>
-    private bool Speculate(ColliderShape a, ColliderShape b)
+    private bool Speculate(RigidBodyShape a, RigidBodyShape b)
     {
         if (!_settings.SpeculativeContacts) return true;
-        if (a.Collider.IsTrigger || b.Collider.IsTrigger) return true;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         ref var da = ref bodyA.Data;
@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld
         float reach = speed * dt;
         // Boxes farther apart than the pair can travel: no overlap now, no meeting in this step.
         if (BoxGap(a.WorldBoundingBox, b.WorldBoundingBox) > reach) return false;
+        if (ColliderOf(a) is not { } colliderA || ColliderOf(b) is not { } colliderB) return true;
+        if (colliderA.IsTrigger || colliderB.IsTrigger) return true;
         // A pair already in touch keeps its points: the solver holds their approach, and a point made ahead would
         // take over a touching point's impulse.
         ulong low = Math.Min(a.ShapeId, b.ShapeId), high = Math.Max(a.ShapeId, b.ShapeId);
@@ -82,7 +84,7 @@ public sealed partial class PhysicsWorld
         if (closing * dt < distance || closing < MinClosingSpeed) return true;
 
         float penetration = -distance;
-        if (!Filters.FlattenIntoPicturePlane(a.Collider, b.Collider, ref normal, ref penetration)) return true;
+        if (!Filters.FlattenIntoPicturePlane(colliderA, colliderB, ref normal, ref penetration)) return true;
         if (b.ShapeId < a.ShapeId)
         {
             (a, b) = (b, a);
@@ -131,7 +133,7 @@ public sealed partial class PhysicsWorld
             float reach = 0f;
             for (int s = 0; s < rb.Colliders.Count; s++)
             {
-                if (rb.Colliders[s].Shape is ColliderShape shape) reach = MathF.Max(reach, Reach(shape, in data));
+                if (rb.Colliders[s].Shape is { } shape) reach = MathF.Max(reach, Reach(shape, in data));
             }
             float travel = (data.Velocity.Length() + fall + data.AngularVelocity.Length() * reach) * dt;
             // Slower bodies can make no speculative contact of their own (a faster one may still find them).
@@ -144,13 +146,13 @@ public sealed partial class PhysicsWorld
             var rb = _fastBodies[i];
             for (int s = 0; s < rb.Colliders.Count; s++)
             {
-                if (rb.Colliders[s].Shape is ColliderShape shape) SpeculateAround(shape, rb.SpeculativeTravel);
+                if (rb.Colliders[s].Shape is { } shape) SpeculateAround(shape, rb.SpeculativeTravel);
             }
         }
         for (int i = 0; i < _fastBodies.Count; i++) _fastBodies[i].SpeculativeTravel = 0f;
     }
 
-    private void SpeculateAround(ColliderShape shape, float travel)
+    private void SpeculateAround(RigidBodyShape shape, float travel)
     {
         var box = shape.WorldBoundingBox;
         var swept = new JBoundingBox(box.Min - new JVector(travel), box.Max + new JVector(travel));
@@ -158,12 +160,16 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(_nearby, in swept);
         for (int i = 0; i < _nearby.Count; i++)
         {
-            if (_nearby[i] is not ColliderShape other || other.RigidBody == shape.RigidBody) continue;
+            if (_nearby[i] is not RigidBodyShape other || other.RigidBody == shape.RigidBody) continue;
             // Overlapping boxes: the broad phase offers the pair itself.
             if (!JBoundingBox.Disjoint(box, other.WorldBoundingBox)) continue;
             // Ground and moved bodies only: free bodies meeting ahead of their boxes are rare and cost the most.
             if (other.RigidBody.Data.MotionType == MotionType.Dynamic) continue;
-            if (!LayersCollide(shape.Collider, other.Collider) || Jointed(shape, other)) continue;
+            if (Jointed(shape, other)) continue;
+            if (!_settings.AllLayersCollide && ColliderOf(shape) is { } mine && ColliderOf(other) is { } theirs && !LayersCollide(mine, theirs))
+            {
+                continue;
+            }
             Speculate(shape, other);
         }
         _nearby.Clear();
@@ -181,7 +187,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>How far a shape's surface reaches from its body's centre (bounds the speed turning gives it).</summary>
-    private static float Reach(ColliderShape shape, in RigidBodyData body)
+    private static float Reach(RigidBodyShape shape, in RigidBodyData body)
     {
         var box = shape.WorldBoundingBox;
         return JVector.Max(JVector.Abs(box.Min - body.Position), JVector.Abs(box.Max - body.Position)).Length();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -132,6 +133,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var body = rb.Body;
         if (body == null) return;
+        _ownersEpoch++;
         for (int i = 0; i < _joints.Count; i++)
         {
             if (_joints[i].Involves(rb)) _joints[i].Unbuild();
@@ -172,6 +174,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void DetachCollider(Collider c)
     {
+        _ownersEpoch++;
         c.RenameFrom = 0;
         if (c.Owner is { } owner)
         {
@@ -239,6 +242,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
 
+    /// <summary>The collider a solver shape was made for: held by its wrapper, or the lone collider of its body.</summary>
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (shape is ColliderShape wrapped) return wrapped.Collider;
+        var owner = shape.RigidBody?.Tag switch
+        {
+            RigidBody rb => rb.SoleCollider,
+            Collider c => c,
+            _ => null,
+        };
+        return owner != null && ReferenceEquals(owner.Shape, shape) ? owner : ColliderOf(shape.ShapeId);
+    }
+
     internal void Teleport(RigidBody rb)
     {
         EnsureSynced();
@@ -272,6 +288,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (!_dirty || _stepping || _disposed) return;
         _dirty = false;
+        _ownersEpoch++;
 
         for (int i = 0; i < _queuedColliders.Count; i++)
         {
@@ -349,7 +366,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void MakeStatic(Collider c)
     {
-        var shape = c.BuildShape(c.Node.Position, c.Node.Rotation); // first: it may refuse a degenerate size
+        var shape = c.BuildShape(c.Node.Position, c.Node.Rotation, alone: true); // first: it may refuse a degenerate size
         var body = _world.CreateRigidBody();
         body.Tag = c;
         body.Position = c.Node.Position.ToJ();
@@ -402,7 +419,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         StepCount++;
 
-        for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints);
+        bool lastSubstepUnread = _substepsLeft == 0;
+        for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints, lastSubstepUnread);
         ProjectJoints();
         WriteBackPoses();
         GatherContacts();
@@ -446,14 +464,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void AfterSubstep(TimeStep timeStep)
     {
-        for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
         // Contact points only lapse after the last sub-step (and pairs whose points all lapsed are dropped then),
         // while the points the solver used stay marked through the step: reading them once, now, sees them all.
+        // The joints' impulses of the last sub-step stay in their constraints: the break check reads them.
         if (_stepping && --_substepsLeft == 0)
         {
             GatherSolverContacts(StepCount + 1);
             DropSpeculativeSlots();
+            return;
         }
+        for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();
     }
 
     /// <summary>Re-sorts the bodies by depth when game code moved a body's node to another parent.</summary>
@@ -540,16 +560,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 rb.ClearPending();
             }
 
-            var spin = body.AngularVelocity.ToNumerics();
+            ref var data = ref body.Data;
+            var spin = data.AngularVelocity.ToNumerics();
             float max = rb.MaxAngularVelocity;
-            if (spin.LengthSquared() > max * max && body.MotionType == MotionType.Dynamic)
+            if (spin.LengthSquared() > max * max && data.MotionType == MotionType.Dynamic)
             {
-                body.AngularVelocity = (Vector3.Normalize(spin) * max).ToJ();
+                spin = Vector3.Normalize(spin) * max;
+                body.AngularVelocity = spin.ToJ();
             }
 
-            rb.StepStartVelocity = body.Velocity.ToNumerics();
-            rb.StepStartAngularVelocity = body.AngularVelocity.ToNumerics();
-            rb.StepStartCom = body.Position.ToNumerics();
+            rb.StepStartVelocity = data.Velocity.ToNumerics();
+            rb.StepStartAngularVelocity = spin;
+            rb.StepStartCom = data.Position.ToNumerics();
         }
 
         for (int i = 0; i < _staticColliders.Count; i++)
@@ -610,23 +632,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void WriteBackPoses()
     {
+        // Writing a parent bumps its descendants' versions; parents come first, so each body's version is final by
+        // its turn. (Static colliders have no body above them, so no write reaches them.)
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var body = rb.Body!;
-            if (!body.IsActive || body.MotionType == MotionType.Static) continue;
-            var rot = body.Orientation.ToNumerics();
-            var pos = body.Position.ToNumerics() - Vector3.Transform(rb.ComOffset, rot);
-            rb.Node.SetWorldPoseFromSimulation(pos, rot);
-            rb.CurrentPosition = pos;
-            rb.CurrentRotation = rot;
-        }
-        // Writing a parent bumps its children's versions: record them after all writes.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncedVersion = _bodies[i].Node.TransformVersion;
-        for (int i = 0; i < _staticColliders.Count; i++)
-        {
-            var c = _staticColliders[i];
-            c.SyncedVersion = c.Node.TransformVersion;
+            var node = rb.Node;
+            ref var data = ref rb.Body!.Data;
+            if (data.IsActive && data.MotionType != MotionType.Static)
+            {
+                var rot = data.Orientation.ToNumerics();
+                var pos = data.Position.ToNumerics();
+                if (rb.ComOffset != Vector3.Zero) pos -= Vector3.Transform(rb.ComOffset, rot);
+                node.SetWorldPoseFromSimulation(pos, rot);
+                rb.CurrentPosition = pos;
+                rb.CurrentRotation = rot;
+            }
+            rb.SyncedVersion = node.TransformVersion;
         }
     }
 

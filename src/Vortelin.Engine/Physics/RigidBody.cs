@@ -36,6 +36,14 @@ public sealed partial class RigidBody : Component
     internal PhysicsWorld? World;
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
+    /// <summary>The body's only collider since its shapes were last built (the filters find it through the body).</summary>
+    internal Collider? SoleCollider;
+    /// <summary>Bodies a joint keeps from colliding with this one (once per such joint).</summary>
+    internal readonly List<RigidBody> JointPartners = new();
+    /// <summary>This body's bit among 64 (shared by many bodies) and the bits of its partners: a quick "not joined".</summary>
+    internal readonly ulong SelfBit = 1UL << (Interlocked.Increment(ref _bodiesMade) & 63);
+    internal ulong PartnerBits;
+    private static int _bodiesMade;
     internal bool ShapesDirty;
     /// <summary>Some collider sits on a node below the body's own (checked each step for moves).</summary>
     internal bool ChildColliders;
@@ -363,8 +371,11 @@ public sealed partial class RigidBody : Component
     {
         World = null;
         Body = null;
-        // The cloner gave the copy its own list, holding the copies of the original's colliders: start empty.
+        // The cloner gave the copy its own lists, holding copies of the original's colliders and partners: start empty.
         Colliders.Clear();
+        JointPartners.Clear();
+        PartnerBits = 0;
+        SoleCollider = null;
         ShapesDirty = false;
         HasMoveTarget = MovedLastStep = false;
         ClearPending();
@@ -406,10 +417,17 @@ public sealed partial class RigidBody : Component
         return body;
     }
 
+    internal void ForgetPartnerBits()
+    {
+        PartnerBits = 0;
+        for (int i = 0; i < JointPartners.Count; i++) PartnerBits |= JointPartners[i].SelfBit;
+    }
+
     internal void ForgetBody()
     {
         Body = null;
         Colliders.Clear();
+        SoleCollider = null;
         HasMoveTarget = MovedLastStep = false;
         ClearPending();
     }
@@ -474,12 +492,13 @@ public sealed partial class RigidBody : Component
 
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         ChildColliders = false;
+        SoleCollider = Colliders.Count == 1 ? Colliders[0] : null;
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
             ulong previous = c.Shape?.ShapeId ?? c.RenameFrom;
             World!.ForgetShape(c);
-            c.Shape = c.BuildShape(comWorld, nodeRot);
+            c.Shape = c.BuildShape(comWorld, nodeRot, alone: Colliders.Count == 1);
             if (c.Node != Node)
             {
                 c.RelativePose(Node, out c.BuiltRelativePosition, out c.BuiltRelativeRotation, out c.BuiltRelativeScale);

@@ -14,6 +14,20 @@ public sealed partial class Node
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    /// <summary>The inverse of the world matrix, kept until the world pose changes (bodies' parents are asked often).</summary>
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalKnown;
+    private bool _worldIdentity = true;
+
+    /// <summary>Whether the world matrix is the identity (a scene's root nodes, most often): local is world below it.</summary>
+    private bool WorldIsIdentity
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldIdentity;
+        }
+    }
 
     /// <summary>
     /// Increases whenever this node's world pose is set through the transform (not through physics sync), so a
@@ -72,8 +86,7 @@ public sealed partial class Node
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
 
@@ -120,8 +133,13 @@ public sealed partial class Node
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            UpdateWorld();
+            if (!_worldToLocalKnown)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _worldToLocalKnown = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -169,9 +187,18 @@ public sealed partial class Node
     /// </summary>
     internal void SetWorldPoseFromSimulation(Vector3 position, Quaternion rotation)
     {
+        if (_parent == null || _parent.WorldIsIdentity)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
         int version = TransformVersion;
-        Position = position;
-        Rotation = rotation;
+        MarkWorldDirty();
         TransformVersion = version;
     }
 
@@ -185,6 +212,7 @@ public sealed partial class Node
     private void MarkDirtyRecursive()
     {
         _worldDirty = true;
+        _worldToLocalKnown = false;
         for (int i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
@@ -213,6 +241,7 @@ public sealed partial class Node
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
+        _worldIdentity = _localToWorld.IsIdentity;
         _worldDirty = false;
     }
 }

@@ -220,10 +220,32 @@ public sealed partial class Node
         if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         component.NodeOrNull = this;
         _components.Add(component);
+        ComponentsChanged();
         if (_activeInHierarchy) Engine?.ActivateComponent(component);
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ComponentsChanged();
+    }
+
+    private void ComponentsChanged()
+    {
+        ContactListenerCache = 0;
+        Interlocked.Increment(ref _componentEpoch);
+    }
+
+    private static int _componentEpoch;
+
+    /// <summary>Changes whenever any node of any engine gains or loses a component (caches of listeners check it).</summary>
+    internal static int ComponentEpoch => Volatile.Read(ref _componentEpoch);
+
+    /// <summary>
+    /// Which contact callbacks this node's components implement, worked out by the physics on first need and
+    /// forgotten whenever a component is added or removed (0: not known).
+    /// </summary>
+    internal byte ContactListenerCache;
 
     public T? GetComponent<T>() where T : class
     {

@@ -117,6 +117,13 @@ public class ContactTests
         Assert.Empty(log.Events);
         Assert.True(ball.Node.Position.Y < -2f);
         Assert.True(Vortelin.Engine.Physics.Physics.GetIgnoreLayerCollision(9, 8));
+
+        // Allowed again, the layers collide again: a second ball lands on the floor.
+        Vortelin.Engine.Physics.Physics.IgnoreLayerCollision(8, 9, ignore: false);
+        var second = s.Sphere("second", new Vector3(3f, 1f, 0f), 0.5f);
+        second.Node.Layer = 8;
+        s.Seconds(1f);
+        Assert.InRange(second.Node.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]
@@ -224,12 +231,38 @@ public class ContactTests
         Assert.Empty(log.Events);
     }
 
+    [Fact]
+    public void ListenersAddedOrRemovedDuringATouchAreHeardFromTheNextStep()
+    {
+        // Pairs nobody listens to carry no points; the physics notices components coming and going on either side.
+        var s = new PhysicsScene();
+        var floor = s.Floor();
+        var ball = s.Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        s.Steps(10);
+        ball.WakeUp();
+        var onFloor = floor.AddComponent<StayProbe>();
+        s.Steps(1);
+        Assert.Equal(1, onFloor.Calls);
+        Assert.NotEmpty(onFloor.Points);
+        Assert.All(onFloor.Points, p => Assert.True(Vector3.Dot(p.Normal, -Vector3.UnitY) > 0.99f));
+
+        var onBall = ball.Node.AddComponent<StayProbe>();
+        Component.DestroyNow(onFloor);
+        ball.WakeUp();
+        s.Steps(2);
+        Assert.Equal(1, onFloor.Calls);
+        Assert.Equal(2, onBall.Calls);
+        Assert.All(onBall.Points, p => Assert.True(Vector3.Dot(p.Normal, Vector3.UnitY) > 0.99f));
+    }
+
     private sealed class StayProbe : Component, ICollisionStayHandler
     {
         public readonly List<ContactPoint> Points = new();
+        public int Calls;
 
         public void OnCollisionStay(Collision collision)
         {
+            Calls++;
             Points.Clear();
             foreach (var p in collision.Contacts) Points.Add(p);
         }

@@ -291,4 +291,25 @@ public class JointTests
             Assert.Equal(allow, recorder.Events.Contains("enter"));
         }
     }
+
+    [Fact]
+    public void BodiesStayApartWhileAnyJointBetweenThemKeepsThemSo()
+    {
+        var s = new PhysicsScene();
+        var a = s.Box("a", new Vector3(0f, 5f, 0f), Vector3.One);
+        var b = s.Box("b", new Vector3(0.8f, 5f, 0f), Vector3.One); // overlaps a by 0.2 m
+        a.UseGravity = b.UseGravity = false;
+        var recorder = b.Node.AddComponent<ContactRecorder>();
+        var first = b.Node.AddComponent<HingeJoint>();
+        first.ConnectedBody = a;
+        var second = b.Node.AddComponent<FixedJoint>();
+        second.ConnectedBody = a;
+        s.Steps(3);
+        Component.DestroyNow(first);
+        s.Steps(3);
+        Assert.Empty(recorder.Events);
+        Component.DestroyNow(second);
+        s.Steps(3);
+        Assert.Equal("enter", Assert.Single(recorder.Events, e => e == "enter"));
+    }
 }

@@ -251,6 +251,8 @@ public class WorldTests
         Assert.False(drawer.Visible);
         drawer.Visible = true;
         Assert.True(s.World.Settings.ShowDebug);
+        // Contact points are worked out only while someone reads them: the steps run while the drawer is shown.
+        s.Steps(1);
 
         var g = new RecordingGraphics();
         drawer.DrawWorld(g);
