@@ -12,6 +12,8 @@ public sealed class FixedJoint : Joint
     private BallSocket? _socket;
     private FixedAngle? _angle;
 
+    internal override BallSocket? Socket => _socket;
+
     private protected override void CreateConstraints(World world, JBody body1, JBody body2, Vector3 anchor)
     {
         _socket = world.CreateConstraint<BallSocket>(body1, body2);

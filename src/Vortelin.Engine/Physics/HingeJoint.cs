@@ -124,6 +124,8 @@ public sealed class HingeJoint : Joint
     /// <summary>The hinge axis in world space, turning with the node.</summary>
     public Vector3 WorldAxis => SafeNormalize(Node.TransformDirection(_axis));
 
+    internal override BallSocket? Socket => _socket;
+
     private protected override void CreateConstraints(World world, JBody body1, JBody body2, Vector3 anchor)
     {
         var axis = RestAxis;

@@ -206,6 +206,8 @@ public abstract class Joint : Component
         if (!IsBuilt) return;
         if (lastSubstepUnread) AccumulateImpulses();
         Measure(dt, out float force, out float torque);
+        force += HeldImpulse / dt;
+        HeldImpulse = 0f;
         CurrentForce = force;
         CurrentTorque = torque;
         float breakWith;
@@ -265,6 +267,12 @@ public abstract class Joint : Component
         var b1 = _builtConnected?.Body ?? world.NullBody;
         InRestPose(_builtOwn, _builtConnected, b1, b2, () => create(world, b1, b2));
     }
+
+    /// <summary>Impulse the world spent closing the joint by position since the last break check (newton-seconds).</summary>
+    internal float HeldImpulse { get; set; }
+
+    /// <summary>The constraint holding the two anchors together, while built (the world closes what it leaves open).</summary>
+    internal abstract BallSocket? Socket { get; }
 
     /// <summary>Called before every step while built (motors that need the current speed).</summary>
     internal virtual void BeforeStep() { }

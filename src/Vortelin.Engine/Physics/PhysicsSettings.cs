@@ -88,6 +88,28 @@ public sealed class PhysicsSettings : IEngineSystem
 
     private bool _deterministic;
 
+    /// <summary>
+    /// Contacts made ahead for fast bodies about to meet a surface within the step, so they stop at it instead of
+    /// sinking in (default on). Off, a fast part sinks as deep as it travels in a step before a contact holds it.
+    /// </summary>
+    public bool SpeculativeContacts
+    {
+        get => _speculativeContacts;
+        set
+        {
+            _speculativeContacts = value;
+            Changed?.Invoke();
+        }
+    }
+
+    private bool _speculativeContacts = true;
+
+    /// <summary>
+    /// After each step, joints the solver left open are closed by moving the bodies' positions (the lighter body
+    /// more), velocities untouched (default on).
+    /// </summary>
+    public bool ProjectJoints { get; set; } = true;
+
     /// <summary>Whether the physics debug drawer of every world is shown.</summary>
     public bool ShowDebug { get; set; }
 

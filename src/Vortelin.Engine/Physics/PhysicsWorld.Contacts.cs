@@ -73,6 +73,8 @@ public sealed partial class PhysicsWorld
             // Bits 0-3: points valid now; bits 4-7: points the solver used this step. A rolling wheel's point
             // slides off its cached place as the bodies move, clearing the first bit while it still pushes.
             uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            uint speculative = SpeculativeSlotsOf(in cd.Key) & mask;
+            if (speculative != 0) mask &= ~FarSpeculative(ref cd, speculative);
             if (mask == 0) continue;
             ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
             ulong low = Math.Min(k1, k2), high = Math.Max(k1, k2);
@@ -98,7 +100,7 @@ public sealed partial class PhysicsWorld
             var listening = ListeningTo(pair);
             if (drawn || (listening & ContactListeners.Collisions) != 0)
             {
-                FillCollision(pair, ref cd, mask);
+                FillCollision(pair, ref cd, mask, speculative);
                 pair.HasPoints = true;
             }
             else if (pair.HasPoints)
@@ -239,7 +241,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills both sides of a pair from the solver's contact data of this step.</summary>
-    private static void FillCollision(ContactPair pair, ref ContactData cd, uint mask)
+    private static void FillCollision(ContactPair pair, ref ContactData cd, uint mask, uint speculative)
     {
         // The solver's body 1 carries collider "first"; its normal pushes body 2 away from body 1.
         bool aIsFirst = IsOn(pair.A, cd.Body1);
@@ -251,20 +253,49 @@ public sealed partial class PhysicsWorld
         var p1 = b1.Position.ToNumerics();
         var p2 = b2.Position.ToNumerics();
         var sum = Vector3.Zero;
-        if ((mask & ContactData.MaskContact0) != 0) sum += AddPoint(first, in cd.Contact0, p1, p2);
-        if ((mask & ContactData.MaskContact1) != 0) sum += AddPoint(first, in cd.Contact1, p1, p2);
-        if ((mask & ContactData.MaskContact2) != 0) sum += AddPoint(first, in cd.Contact2, p1, p2);
-        if ((mask & ContactData.MaskContact3) != 0) sum += AddPoint(first, in cd.Contact3, p1, p2);
+        if ((mask & ContactData.MaskContact0) != 0) sum += AddPoint(first, in cd.Contact0, p1, p2, ShiftOf(speculative, ContactData.MaskContact0));
+        if ((mask & ContactData.MaskContact1) != 0) sum += AddPoint(first, in cd.Contact1, p1, p2, ShiftOf(speculative, ContactData.MaskContact1));
+        if ((mask & ContactData.MaskContact2) != 0) sum += AddPoint(first, in cd.Contact2, p1, p2, ShiftOf(speculative, ContactData.MaskContact2));
+        if ((mask & ContactData.MaskContact3) != 0) sum += AddPoint(first, in cd.Contact3, p1, p2, ShiftOf(speculative, ContactData.MaskContact3));
         var at = first.ContactCount > 0 ? sum / first.ContactCount : (p1 + p2) * 0.5f;
         first.RelativeVelocity = VelocityAt(first.Collider, at) - VelocityAt(first.ThisCollider, at);
         second.CopyMirrored(first);
     }
 
-    private static Vector3 AddPoint(Collision first, in ContactData.Contact contact, Vector3 p1, Vector3 p2)
+    /// <summary>How far along the normal the first body's point was moved when it was made.</summary>
+    private static float ShiftOf(uint speculative, uint slot) => (speculative & slot) != 0 ? -TouchingBand : RestingDepth;
+
+    /// <summary>The speculative slots among <paramref name="slots"/> whose surfaces are still apart after the step.</summary>
+    private static uint FarSpeculative(ref ContactData cd, uint slots)
+    {
+        var p1 = cd.Body1.Data.Position.ToNumerics();
+        var p2 = cd.Body2.Data.Position.ToNumerics();
+        uint far = 0;
+        if ((slots & ContactData.MaskContact0) != 0 && IsFar(in cd.Contact0, p1, p2)) far |= ContactData.MaskContact0;
+        if ((slots & ContactData.MaskContact1) != 0 && IsFar(in cd.Contact1, p1, p2)) far |= ContactData.MaskContact1;
+        if ((slots & ContactData.MaskContact2) != 0 && IsFar(in cd.Contact2, p1, p2)) far |= ContactData.MaskContact2;
+        if ((slots & ContactData.MaskContact3) != 0 && IsFar(in cd.Contact3, p1, p2)) far |= ContactData.MaskContact3;
+        return far;
+    }
+
+    private static bool IsFar(in ContactData.Contact contact, Vector3 p1, Vector3 p2) =>
+        Separation(in contact, p1, p2, -TouchingBand) > SpeculativeReportGap;
+
+    /// <summary>Signed distance of the true surfaces at a contact (negative while they overlap).</summary>
+    private static float Separation(in ContactData.Contact contact, Vector3 p1, Vector3 p2, float shift)
     {
         var n = contact.Normal.ToNumerics();
-        // Undo the filter's resting-depth shift of the first body's point to report the true surfaces.
-        var onFirst = p1 + contact.RelativePosition1.ToNumerics() - n * RestingDepth;
+        var onFirst = p1 + contact.RelativePosition1.ToNumerics() - n * shift;
+        var onSecond = p2 + contact.RelativePosition2.ToNumerics();
+        return -Vector3.Dot(onFirst - onSecond, n);
+    }
+
+    private static Vector3 AddPoint(Collision first, in ContactData.Contact contact, Vector3 p1, Vector3 p2, float shift)
+    {
+        var n = contact.Normal.ToNumerics();
+        // Undo the shift of the first body's point (the filter's resting depth, or a speculative point's touching
+        // band) to report the true surfaces.
+        var onFirst = p1 + contact.RelativePosition1.ToNumerics() - n * shift;
         var onSecond = p2 + contact.RelativePosition2.ToNumerics();
         var point = (onFirst + onSecond) * 0.5f;
         // The solver pushes body 2 along n and body 1 against it: seen from body 1 the other body lies along +n,

@@ -61,10 +61,15 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             // Joined bodies are also rejected here, which saves the narrow phase for every ragdoll joint; a pair
-            // whose joint broke is tested again as soon as the bodies move apart.
+            // whose joint broke is tested again as soon as the bodies move apart. Pairs still apart are settled here
+            // too (with a speculative contact when they are about to meet).
             if (world.Jointed(sa, sb)) return false;
-            if (world._settings.AllLayersCollide) return true;
-            return world.ColliderOf(sa) is not { } a || world.ColliderOf(sb) is not { } b || world.LayersCollide(a, b);
+            if (!world._settings.AllLayersCollide &&
+                world.ColliderOf(sa) is { } a && world.ColliderOf(sb) is { } b && !world.LayersCollide(a, b))
+            {
+                return false;
+            }
+            return world.Speculate(sa, sb);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
@@ -92,7 +97,7 @@ public sealed partial class PhysicsWorld
         /// speed without bound. So a contact between such bodies (or one of them and static ground) pushes in the
         /// picture plane only, and a contact whose normal points almost straight along depth is left out.
         /// </summary>
-        private static bool FlattenIntoPicturePlane(Collider a, Collider b, ref JVector normal, ref float penetration)
+        internal static bool FlattenIntoPicturePlane(Collider a, Collider b, ref JVector normal, ref float penetration)
         {
             if (!KeepsPlane(a) || !KeepsPlane(b)) return true;
             float z = normal.Z;

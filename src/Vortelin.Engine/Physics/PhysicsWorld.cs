@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _settings.Changed += ApplySettings;
         _world.PostSubStep += AfterSubstep;
         _world.PreSubStep += BeforeSubstep;
+        _world.PreStep += SpeculateFastBodies;
         InitQueries();
         DebugDrawer = new PhysicsDebugDrawer(this);
         Engine.AddSystem(this);
@@ -100,6 +101,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.SubstepCount = _settings.SubstepCount;
         _world.SolverIterations = _settings.SolverIterations;
         _world.SolveMode = _settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        _world.CcdRelaxationFactor = _settings.SpeculativeContacts ? SpeculativeRelaxation : SweptRelaxation;
     }
 
     // ------------------------------------------------------------------ registration
@@ -404,6 +406,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         _stepping = true;
         _substepsLeft = _world.SubstepCount;
+        _stepDt = dt;
+        _speculativeSlots.Clear();
         try
         {
             _world.Step(dt, multiThread: false);
@@ -417,6 +421,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         bool lastSubstepUnread = _substepsLeft == 0;
         for (int i = 0; i < _joints.Count; i++) _joints[i].CheckBreak(dt, _brokenJoints, lastSubstepUnread);
+        ProjectJoints();
         WriteBackPoses();
         GatherContacts();
     }
@@ -465,6 +470,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (_stepping && --_substepsLeft == 0)
         {
             GatherSolverContacts(StepCount + 1);
+            DropSpeculativeSlots();
             return;
         }
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterSubstep();

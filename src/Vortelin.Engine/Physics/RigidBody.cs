@@ -388,6 +388,9 @@ public sealed partial class RigidBody : Component
     }
 
     /// <summary>Creates the solver body at the node's pose (the world calls this on enable).</summary>
+    /// <summary>How far the body may travel in the current step while the world looks for speculative contacts.</summary>
+    internal float SpeculativeTravel { get; set; }
+
     internal JBody CreateBody(Jitter2.World world)
     {
         var body = world.CreateRigidBody();

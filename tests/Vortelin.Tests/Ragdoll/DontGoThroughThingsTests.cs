@@ -11,9 +11,20 @@ public sealed class DontGoThroughThingsTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private (RigidBody Bullet, DontGoThroughThings Guard) Bullet(bool guarded)
+    /// <summary>
+    /// The world's speculative contacts stop a fast body at a thin wall by themselves; a ghost flies on a layer the
+    /// walls do not collide with, so only the guard's ray can pull it back.
+    /// </summary>
+    private const int GhostLayer = 30;
+
+    private (RigidBody Bullet, DontGoThroughThings Guard) Bullet(bool guarded, bool ghost = false)
     {
-        var node = new Node("bullet") { Position = new Vector3(0f, 5f, 0f) };
+        var settings = PhysicsSettings.Of(_s.Scene.Engine);
+        foreach (int layer in new[] { GameLayers.Level, GameLayers.Vehicle, GameLayers.Character })
+        {
+            settings.IgnoreLayerCollision(GhostLayer, layer);
+        }
+        var node = new Node("bullet") { Position = new Vector3(0f, 5f, 0f), Layer = ghost ? GhostLayer : 0 };
         node.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.1f);
         var body = node.AddComponent<RigidBody>();
         body.UseGravity = false;
@@ -26,7 +37,7 @@ public sealed class DontGoThroughThingsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_fast_small_body_is_stopped_in_front_of_a_thin_wall_only_with_the_guard(bool guarded)
+    public void A_fast_small_body_is_stopped_in_front_of_a_thin_wall_with_or_without_the_guard(bool guarded)
     {
         Wall(GameLayers.Level);
         var (bullet, guard) = Bullet(guarded);
@@ -34,7 +45,7 @@ public sealed class DontGoThroughThingsTests : IDisposable
         _s.Steps(1);
         bullet.Velocity = new Vector3(400f, 0f, 0f); // 8 units a step: far past the wall in one step
         _s.Steps(3);
-        Assert.Equal(guarded, bullet.Node.Position.X < 3f);
+        Assert.True(bullet.Node.Position.X < 3f);
     }
 
     [Fact]
@@ -64,15 +75,16 @@ public sealed class DontGoThroughThingsTests : IDisposable
     [InlineData(GameLayers.Level, true)]
     [InlineData(GameLayers.Vehicle, false)]
     [InlineData(GameLayers.Character, false)]
-    public void Only_the_level_stops_a_guarded_part(int wallLayer, bool stopped)
+    public void Only_the_level_pulls_a_guarded_part_back(int wallLayer, bool pulled)
     {
         // The vehicle the hands hold and the character's own parts lie across a part's path in every crash.
         Wall(wallLayer);
-        var (bullet, _) = Bullet(guarded: true);
+        var (bullet, _) = Bullet(guarded: true, ghost: true);
         _s.Steps(1);
         bullet.Velocity = new Vector3(400f, 0f, 0f);
         _s.Steps(3);
-        Assert.Equal(stopped, bullet.Node.Position.X < 3f);
+        // 8 units a step: 24 units unhindered; put back in front of the wall before the last step, about 11.
+        Assert.Equal(pulled, bullet.Node.Position.X < 16f);
     }
 
     [Fact]

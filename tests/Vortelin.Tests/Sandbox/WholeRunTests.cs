@@ -64,7 +64,8 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void The_zombie_tears_a_limb_in_some_runs_at_full_power()
     {
-        var reports = Enumerable.Range(31, 6).Select(seed => Run("Zombie", seed % 2 == 0 ? "Bike" : "None", 1f, seed)).ToList();
+        // A tear comes in about one full-power run of eight: thirty seeds, so no run of bad luck hides it.
+        var reports = Enumerable.Range(31, 30).Select(seed => Run("Zombie", seed % 2 == 0 ? "Bike" : "None", 1f, seed)).ToList();
         Assert.Contains(reports, r => r.TornLimbs >= 1);
     }
 
