@@ -41,20 +41,13 @@ public sealed partial class AdsManager
     {
         state.LastTimeShowAd = AdsClock.Now;
         if (adType == AdType.AppOpen) return;
-        var user = UserData;
         state.TotalSuccess++;
-        if (adType == AdType.Interstitial)
-        {
-            state.TotalInterSuccess++;
-            user.adInterstitial++;
-        }
-        else
-        {
-            state.TotalRewardSuccess++;
-            user.adRewarded++;
-        }
+        bool interstitial = adType == AdType.Interstitial;
+        if (interstitial) state.TotalInterSuccess++;
+        else state.TotalRewardSuccess++;
+        // The record's counter and its save: the data layer counts every advertisement shown in one place.
+        DataCounters.CountAdShown(interstitial ? DataCounters.AdKind.Interstitial : DataCounters.AdKind.Rewarded);
         LogEvent("ad_success", ParamsBase(placementName, itemName, mediation));
-        if (DataManager.instance != null) DataManager.Save();
     }
 
     /// <summary>The parameters every advertising event carries, in their fixed order.</summary>

@@ -37,6 +37,7 @@ public static class DataCounters
                 user.adBanner += 1;
                 break;
         }
-        DataManager.Save();
+        // A record without its manager (a tool's, a test's) has no file to write.
+        if (DataManager.instance != null) DataManager.Save();
     }
 }
