@@ -11,7 +11,7 @@ using Vortelin.Play;
 namespace Vortelin.Bench;
 
 /// <summary>
-/// Whole frames of a real run in the window: the sandbox level with its sky and parallax backdrop, the character
+/// Whole frames of a real run in the window: the busiest catalogue level with its sky and parallax backdrop, the character
 /// tumbling down with blood and dust flying, the follow camera and the HUD. Frames are ticked and drawn from a
 /// moment after the launch when the crash is under way, as a player sees them. Blocks of frames without the
 /// backdrop alternate with the measured ones, so its share of the frame is known under the same load.
@@ -20,8 +20,16 @@ internal static class LevelFrames
 {
     private const int FramesBeforeMeasuring = 60 * 2, Block = 30, Blocks = 12;
 
-    /// <summary>The settings of the measured run: the busiest crash the sandbox stairs give.</summary>
-    private static readonly SandboxSettings Settings = new() { DollName = "Zombie", VehicleName = "Bike", Power = 1f, Seed = 104, TimeLimit = 60f };
+    /// <summary>The settings of the measured run: a full-power crash on the busiest catalogue level.</summary>
+    private static readonly SandboxSettings Settings = new()
+    {
+        DollName = "Zombie",
+        VehicleName = "Bike",
+        Power = 1f,
+        Seed = 104,
+        TimeLimit = 60f,
+        LevelName = SandboxBenchmark.BusiestLevel,
+    };
 
     public static void Measure(GameWindow window, BenchmarkReport report)
     {
