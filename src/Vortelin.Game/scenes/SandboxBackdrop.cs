@@ -44,13 +44,16 @@ public static class SandboxBackdrop
 
     /// <summary>
     /// The leftmost and rightmost x the level's pieces draw at and the lowest top among them (where the run ends at
-    /// the latest); the origin alone for a level that draws nothing.
+    /// the latest); the origin alone for a level that draws nothing. The floor is left out: it runs far past both
+    /// ends so the view never shows empty space, and would spread the backdrop thin over ground nobody reaches.
     /// </summary>
     private static (float Left, float Right, float LowestTop) Extent(Node level)
     {
         float left = float.MaxValue, right = float.MinValue, lowestTop = float.MaxValue;
+        var floor = LevelColorTargets.FindFloor(level);
         foreach (var sprite in level.GetComponentsInChildren<SpriteRenderer>())
         {
+            if (floor != null && (sprite.Node == floor || sprite.Node.IsChildOf(floor))) continue;
             var m = sprite.Node.LocalToWorld;
             var r = sprite.LocalRect;
             lowestTop = MathF.Min(lowestTop, Vector3.Transform(new Vector3(0f, r.YMax, 0f), m).Y);

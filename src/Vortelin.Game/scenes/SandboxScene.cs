@@ -45,7 +45,6 @@ public static class SandboxScene
             ? SandboxLevel.Build(root, App.CurrentGroundColor)
             : SandboxLevels.Place(root, settings.LevelName);
         var start = SandboxLevels.StartOf(level);
-        SandboxBackdrop.Build(scene.Root, camera.GetComponent<Camera>()!, level.Node);
         game.Doll = Node.Instantiate(Resources.Load("Dolls/" + settings.DollName), start, Quaternion.Identity, root).GetComponent<Doll>()
             ?? throw new InvalidOperationException("Dolls/" + settings.DollName + " has no Doll on its root.");
         if (settings.HasVehicle)
@@ -66,6 +65,8 @@ public static class SandboxScene
         run.Game = game;
         run.CameraFollow = camera;
         if (settings.IsStill) SandboxLevels.LookAt(camera, level, settings.View);
+        // Laid out from where the camera starts, so after a still view has placed it.
+        SandboxBackdrop.Build(scene.Root, camera.GetComponent<Camera>()!, level.Node);
         run.FallOutY = settings.LevelName == null ? SandboxLevel.FallOutY : SandboxLevels.FallOutY(level);
     }
 
