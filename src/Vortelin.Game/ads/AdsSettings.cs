@@ -42,13 +42,11 @@ public sealed class AdsSettings
     }
 
     /// <summary>
-    /// What the game ships with. The interstitial-for-reward ratio is kept off: on the desktop it would turn every
-    /// fourth break between runs into a 15-second video the player did not ask for.
+    /// What the game ships with: the fields' own pacing and banner values, and the names of the desktop's house-ad
+    /// networks as keys and unit identifiers.
     /// </summary>
     public static AdsSettings Product() => new()
     {
-        ratioInterPerReward = 0f,
-        useBanner = AdMediation.NONE,
         ironAndroidAppKey = "vortelin-house-iron",
         maxSdkKey = "vortelin-house-max",
         maxAndroidInterUnitId = "max-interstitial",
