@@ -465,6 +465,7 @@ def saws():
     b.slope(x, y, x + 16, y - 5)
     for i in (1, 3, 5):
         b.prop("Saw", START_RIGHT + 3.0 * i + 2.2, -1.4 * (i + 1), name="Saw")
+    b.prop("Saw", x + 8, y - 2.5, name="Saw")   # half way down the closing slope
     b.place(START_RIGHT + 4.5, -2.8).place(START_RIGHT + 10.5, -5.6).place(x + 22, y - 5).place(x + 30, y - 5)
     b.max_x = x + 40
     return b.build(y - 5)
