@@ -10,7 +10,8 @@ public partial class Doll
 {
     /// <summary>
     /// A part faster than this (units per second) has been flung by a solver blow-up. In seeded sandbox runs at full
-    /// power (rockets, bombs, TNT walls, bouncers, boosters, saws) no part passed 80 and no body 125.
+    /// power (rockets, bombs, TNT walls, bouncers, boosters, saws) no part passed 80; vehicle bodies reached 130,
+    /// beyond that only a Rocketcar crushed among pistons.
     /// </summary>
     public const float BlowUpPartSpeed = 1000f;
 
