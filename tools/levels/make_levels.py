@@ -195,7 +195,6 @@ class Builder:
             comp("BoxCollider", Size=[size[0], size[1], DEPTH]),
             comp("RigidBody", Mass=60, IsKinematic=True),
             comp("Piston", _movement=[r(stroke[0]), r(stroke[1]), 0], _time=time, _randomDelay=delay, _splitMovement=split),
-            comp("KeepsOwnColor"),
             sprite("RoundedBox", color, 2, width=0.06, Size=[size[0], size[1]], CornerRadius=0.12),
         ], rotation=rotation))
         return self
@@ -206,7 +205,6 @@ class Builder:
         self.children.append(node(self._name("Bouncer"), (x, y), [
             comp("PolygonCollider", Points=pts, Depth=DEPTH),
             comp("Bouncy", _bounceForce=force),
-            comp("KeepsOwnColor"),
             sprite("Circle", color, 1, width=0.08, Size=[r(radius * 2), r(radius * 2)]),
         ], children=[node("Ring", (0, 0), [sprite("Circle", "#FFFFFF", 2, width=0, Size=[r(radius), r(radius)])])]))
         return self
@@ -467,6 +465,7 @@ def saws():
     b.slope(x, y, x + 16, y - 5)
     for i in (1, 3, 5):
         b.prop("Saw", START_RIGHT + 3.0 * i + 2.2, -1.4 * (i + 1), name="Saw")
+    b.prop("Saw", x + 8, y - 2.5, name="Saw")   # half way down the closing slope
     b.place(START_RIGHT + 4.5, -2.8).place(START_RIGHT + 10.5, -5.6).place(x + 22, y - 5).place(x + 30, y - 5)
     b.max_x = x + 40
     return b.build(y - 5)

@@ -38,7 +38,7 @@ public partial class Doll
         var spineBody = spine?.Body;
         if (spine == null || spineBody == null) return;
         if (_wakeSteps > 0) WakeParts();
-        LimitPartSpeeds();
+        CatchBlownUpParts();
         var v = spineBody.Velocity;
         float speed = v.Length();
         float now = Time.GameTime;
@@ -118,29 +118,6 @@ public partial class Doll
         {
             var body = _partList[i].Body;
             if (body != null && body.IsSleeping) body.WakeUp();
-        }
-    }
-
-    /// <summary>No body part moves faster than this (units per second) or spins faster than <see cref="MaxPartSpin"/>.</summary>
-    public const float MaxPartSpeed = 60f;
-
-    public const float MaxPartSpin = 50f;
-
-    // A limb wedged between two bodies can make the solver fling it at thousands of units per second in one step.
-    // Nothing in a run is meant to be that fast, so such a kick is cut back before it reaches the score or the
-    // camera, and the character still comes to rest.
-    private void LimitPartSpeeds()
-    {
-        for (int i = 0; i < _partList.Count; i++)
-        {
-            var body = _partList[i].Body;
-            if (body == null || body.IsKinematic) continue;
-            var v = body.Velocity;
-            float speed = v.Length();
-            if (speed > MaxPartSpeed || float.IsNaN(speed)) body.Velocity = float.IsNaN(speed) ? Vector3.Zero : v * (MaxPartSpeed / speed);
-            var w = body.AngularVelocity;
-            float spin = w.Length();
-            if (spin > MaxPartSpin || float.IsNaN(spin)) body.AngularVelocity = float.IsNaN(spin) ? Vector3.Zero : w * (MaxPartSpin / spin);
         }
     }
 

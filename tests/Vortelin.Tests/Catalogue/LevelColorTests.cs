@@ -87,15 +87,20 @@ public sealed class LevelColorTests : IDisposable
         var groundNode = new Node("step", level.Node);
         groundNode.AddComponent<Vortelin.Play.Ground>();
         var groundSprite = groundNode.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
-        var machine = new Node("piston", level.Node);
-        machine.AddComponent<Vortelin.Play.Ground>();
-        machine.AddComponent<KeepsOwnColor>();
-        var machineSprite = machine.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
+        // A piston counts as ground but keeps its own colour, as does a bouncer standing on a ground piece.
+        var piston = new Node("piston", level.Node);
+        piston.AddComponent<Piston>();
+        var pistonSprite = piston.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
+        var bouncer = new Node("bouncer", level.Node);
+        bouncer.AddComponent<Vortelin.Play.Ground>();
+        bouncer.AddComponent<Bouncy>();
+        var bouncerSprite = bouncer.AddComponent<Vortelin.Engine.Rendering.SpriteRenderer>();
         App.SetLevelColors(camera, level);
         Assert.Equal(Color.FromBytes(175, 175, 200), camera.BackgroundColor);
         Assert.Equal(Ground, floor.Color);
         Assert.Equal(Ground, groundSprite.Color);
-        Assert.Equal(Color.White, machineSprite.Color);
+        Assert.Equal(Color.White, pistonSprite.Color);
+        Assert.Equal(Color.White, bouncerSprite.Color);
     }
 
     [Fact]

@@ -56,6 +56,38 @@ public sealed class MechanicalHazardTests
         Assert.Equal(2f, HazardScene.GoalProgress);
     }
 
+    [Theory]
+    [InlineData(0.05f)]   // a hand or a foot
+    [InlineData(1f)]
+    [InlineData(150f)]    // a truck wheel on its own would take long to spin up
+    public void A_long_contact_with_a_saw_drives_a_body_up_to_the_blade_motion_and_never_past_it(float mass)
+    {
+        using var s = new RagdollScene();
+        var saw = MakeSaw(s);
+        var held = new Vector3(0f, 5f, 0f); // clear of the blade: only the contacts given below touch it
+        var body = s.FloatingBox("wheel", held, mass: mass);
+        var collider = body.Node.GetComponent<Collider>()!;
+        s.Steps(1);
+        float bladeSpin = 1200f * MathF.PI / 180f;
+        float edgeSpeed = bladeSpin * 0.5f; // the contact is half a unit from the blade's centre
+
+        for (int i = 0; i < 300; i++)
+        {
+            body.Node.Position = held; // held against the blade, as a wedged wheel is
+            saw.OnCollisionStay(HazardScene.Contact(collider, saw.GetComponent<Collider>(), Vector3.Zero,
+                new Vector3(0f, 0.5f, 0f), Vector3.UnitY));
+            s.Steps(1);
+            Assert.False(float.IsNaN(body.Velocity.X) || float.IsNaN(body.AngularVelocity.Z), $"step {i}");
+            Assert.InRange(-body.Velocity.X, -0.01f, edgeSpeed + 0.01f);   // a clockwise blade throws to the left
+            Assert.InRange(body.AngularVelocity.Z, -0.01f, bladeSpin + 0.01f); // and spins the body the other way
+        }
+        // Light bodies reach the blade's motion; a heavy one is still pushed, only slower.
+        float share = mass <= 1f ? 0.5f : 0.1f;
+        Assert.True(-body.Velocity.X > edgeSpeed * share, $"thrown at {body.Velocity.X}");
+        Assert.True(body.AngularVelocity.Z > 0f, $"spun at {body.AngularVelocity.Z}");
+        if (mass <= 1f) Assert.True(body.AngularVelocity.Z > bladeSpin * share, $"spun at {body.AngularVelocity.Z}");
+    }
+
     [Fact]
     public void The_cutting_sound_plays_its_least_time_once_then_the_idle_hum_returns_while_the_contact_lasts()
     {

@@ -272,12 +272,51 @@ public sealed class DollRulesTests : IDisposable
     }
 
     [Fact]
-    public void A_solver_kick_is_cut_back_to_the_speed_limit()
+    public void A_part_flung_far_faster_than_the_old_limit_keeps_its_speed()
+    {
+        var doll = Launched(new Vector3(0f, 50f, 0f), gravity: false);
+        var spine = doll.GetPart("spine1")!.Body!;
+        foreach (var part in doll.Parts.Values) part.Body!.Velocity = new Vector3(150f, 0f, 0f);
+        _s.Steps(1);
+        Assert.True(spine.Velocity.X > 140f, $"{spine.Velocity.X}");
+        Assert.Equal(0, doll.BlownUpParts);
+    }
+
+    public static TheoryData<string, Vector3, Vector3> BlowUps => new()
+    {
+        { "not a number", new Vector3(float.NaN, 0f, 0f), Vector3.Zero },
+        { "absurd speed", new Vector3(0f, 5f * Doll.BlowUpPartSpeed, 0f), Vector3.Zero },
+        { "endless speed", new Vector3(float.PositiveInfinity, 0f, 0f), Vector3.Zero },
+        { "absurd spin", Vector3.Zero, new Vector3(0f, 0f, 5f * Doll.BlowUpPartSpin) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlowUps))]
+    public void A_blown_up_part_is_stopped_and_logged(string what, Vector3 velocity, Vector3 spin)
     {
         var doll = Launched(new Vector3(0f, 50f, 0f), gravity: false);
         var arm = doll.GetPart("armLU")!.Body!;
-        arm.Velocity = new Vector3(0f, 5000f, 0f);
-        _s.Steps(2);
-        foreach (var part in doll.Parts.Values) Assert.True(part.Body!.Velocity.Length() <= Doll.MaxPartSpeed + 1f);
+        var warnings = new List<string>();
+        void Listen(LogEntry e)
+        {
+            if (e.Level == LogLevel.Warning && e.Message.Contains("armLU", StringComparison.Ordinal)) lock (warnings) warnings.Add(e.Message);
+        }
+        Log.MessageLogged += Listen;
+        try
+        {
+            _s.Steps(1);
+            arm.Velocity = velocity;
+            arm.AngularVelocity = spin;
+            _s.Steps(2);
+        }
+        finally { Log.MessageLogged -= Listen; }
+
+        Assert.Equal(1, doll.BlownUpParts);
+        Assert.Contains("blew up", Assert.Single(warnings), StringComparison.Ordinal);
+        foreach (var part in doll.Parts.Values)
+        {
+            float speed = part.Body!.Velocity.Length();
+            Assert.True(float.IsFinite(speed) && speed < 100f, $"{what}: {part.Node.Name} at {speed}");
+        }
     }
 }

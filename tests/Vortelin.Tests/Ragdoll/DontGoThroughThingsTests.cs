@@ -96,7 +96,7 @@ public sealed class DontGoThroughThingsTests : IDisposable
         _s.Steps(1);
         doll.StartSimulate(0f);
         _s.Steps(1);
-        // The character's top speed (60 m/s): 1.2 m a step, so every part would cross the wall in the next step.
+        // A fast crash speed (60 m/s): 1.2 m a step, so every part would cross the wall in the next step.
         foreach (var part in doll.Parts.Values) part.Body!.Velocity = new Vector3(60f, 0f, 0f);
         _s.Steps(3);
         var arm = doll.GetPart("armLU")!;

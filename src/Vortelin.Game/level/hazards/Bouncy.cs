@@ -7,9 +7,10 @@ namespace Vortelin.Play;
 
 /// <summary>
 /// A bouncer: kicks a body that touches it away from its centre over a few physics steps, harder the farther
-/// from the centre the contact is, the kick fading step by step.
+/// from the centre the contact is, the kick fading step by step. Keeps its own colour when the level takes the
+/// player's ground colour.
 /// </summary>
-public class Bouncy : Component, ICollisionEnterHandler
+public class Bouncy : Component, ICollisionEnterHandler, IKeepsOwnColor
 {
     public Vector3 _force;
     public float _bounceForce = 3000f;

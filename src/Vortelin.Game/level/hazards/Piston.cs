@@ -7,9 +7,10 @@ namespace Vortelin.Play;
 
 /// <summary>
 /// A block that slides back and forth along its stroke, moved kinematically in physics steps so it shoves what is
-/// in its way. The stroke turns with the piston's node; it also counts as ground.
+/// in its way. The stroke turns with the piston's node; it also counts as ground, but keeps its own colour so it
+/// reads as a machine.
 /// </summary>
-public class Piston : Ground
+public class Piston : Ground, IKeepsOwnColor
 {
     public RigidBody? _body;
     public Vector3 _startPosition;

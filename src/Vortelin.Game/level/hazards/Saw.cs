@@ -17,6 +17,9 @@ public class Saw : Component, ICollisionEnterHandler, ICollisionStayHandler, ICo
     /// <summary>Blade speed, degrees per second, at which the saw sounds at its own pitch.</summary>
     public const float FullPitchSpeed = 1200f;
 
+    /// <summary>Mass below which a body is driven as if it weighed this much (a massless body takes no infinite kick).</summary>
+    public const float LightestMass = 0.01f;
+
     /// <summary>Blood amount of a saw cut.</summary>
     public const float BloodAmount = 3f;
 
@@ -115,17 +118,37 @@ public class Saw : Component, ICollisionEnterHandler, ICollisionStayHandler, ICo
 
     private static float SignOf(float value) => value < 0f ? -1f : 1f;
 
+    /// <summary>
+    /// Pushes the other body along the blade's turn and spins it the other way by what the saw's force gives it in
+    /// one step, but never past the blade's own motion: no faster along the turn than the blade's edge at the
+    /// contact, no faster spin than the blade's. A constant push held every step of a long contact otherwise
+    /// whirls a light part or a wheel until the solver gives up.
+    /// </summary>
+    private void Drive(RigidBody body, ContactPoint contact)
+    {
+        float mass = MathF.Max(body.Mass, LightestMass);
+        float kick = _force * Time.FixedStep / mass;
+        float bladeSpin = MathF.Abs(_rotateSpeed) * (MathF.PI / 180f);
+        var offset = contact.Point - Node.Position;
+        float edgeSpeed = bladeSpin * new Vector2(offset.X, offset.Y).Length();
+
+        var along = TangentForce(contact.Normal, _rotateSpeed, 1f);
+        float push = MathF.Min(kick, edgeSpeed - Vector3.Dot(body.Velocity, along));
+        if (push > 0f) body.AddForce(along * push, ForceMode.VelocityChange);
+
+        // The spin a torque of the saw's force gives a body whose mass sat one unit from its centre.
+        float turn = SignOf(-_rotateSpeed);
+        float spin = MathF.Min(kick, bladeSpin - turn * body.AngularVelocity.Z);
+        if (spin > 0f) body.AddTorque(new Vector3(0f, 0f, turn * spin), ForceMode.VelocityChange);
+    }
+
     /// <summary>Pushes and spins the other body and cuts a body part; a contact start counts for the saws goal.</summary>
     public void Damage(Collision collision, bool enter)
     {
         if (collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
         _tempForce = TangentForce(contact.Normal, _rotateSpeed, _force);
-        if (collision.RigidBody is { } body)
-        {
-            body.AddForce(_tempForce);
-            body.AddTorque(new Vector3(0f, 0f, SignOf(-_rotateSpeed) * _force));
-        }
+        if (collision.RigidBody is { } body) Drive(body, contact);
         var part = collision.Node.GetComponent<DollPart>();
         if (part == null || part.Doll == null) return;
         _part = part;
