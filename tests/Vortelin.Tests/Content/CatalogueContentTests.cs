@@ -99,7 +99,9 @@ public sealed class CatalogueContentTests : IDisposable
     public void Armour_is_hard_to_break_and_the_skeleton_breaks_easily()
     {
         var simple = Library.Load<Doll>("Dolls/Simple");
-        Assert.True(Library.Load<Doll>("Dolls/Iron").DamageToBrake > 2 * simple.DamageToBrake);
+        // Tougher, not unbreakable: a hard fall at full power still breaks the armoured character's bones.
+        float ironBreaks = Library.Load<Doll>("Dolls/Iron").DamageToBrake;
+        Assert.InRange(ironBreaks, 1.4f * simple.DamageToBrake, 1.8f * simple.DamageToBrake);
         Assert.True(Library.Load<Doll>("Dolls/BlackDeath").DamageToBrake < simple.DamageToBrake);
         Assert.True(Library.Load<Doll>("Dolls/Deadpull").BloodStrenght > 2 * simple.BloodStrenght);
     }
