@@ -129,13 +129,13 @@ public sealed class PreferenceStore
         AtomicFile.RemoveLeftovers(path);
         switch (PreferenceFileReader.Read(path, out var bytes, out var reason))
         {
-            case PreferenceFileState.Missing:
+            case RegularFileState.Missing:
                 return;
-            case PreferenceFileState.Unreadable:
+            case RegularFileState.Unreadable:
                 Refuse($"it could not be read ({reason})");
                 Log.Error($"Preferences file {path} could not be read ({reason}); the game runs on defaults and leaves the file as it is.");
                 return;
-            case PreferenceFileState.Damaged:
+            case RegularFileState.Damaged:
                 KeepWholeFileAside(path, reason);
                 return;
         }

@@ -60,6 +60,25 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.True(_log.Contains("[ServiceSettings]"), form);
     }
 
+    [Theory]
+    [InlineData("a pipe")] // opening it would wait for a writer that never comes
+    [InlineData("a file over the size a settings file may have")]
+    public void What_is_no_regular_settings_file_is_never_read_and_gives_the_defaults(string form)
+    {
+        if (form == "a pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [SettingsPath]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            using var big = File.Create(SettingsPath);
+            big.SetLength(ServiceSettings.MaxBytes + 1);
+        }
+        AssertDefaults(ServiceSettings.Load(SettingsPath), form);
+        Assert.True(_log.Contains("[ServiceSettings]"), form);
+    }
+
     [Fact]
     public void A_directory_in_place_of_the_file_gives_the_defaults_and_a_log_line()
     {

@@ -29,9 +29,7 @@ public static class AdNetworkSettingsFile
         if (!TryReadBytes(path, out var bytes)) return settings;
         try
         {
-            // A byte-order mark is a valid start of a UTF-8 file; the parser wants it gone.
-            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(JsonBytes.WithoutByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"{Tag}Settings {path} hold no object; the defaults apply.");
@@ -101,34 +99,20 @@ public static class AdNetworkSettingsFile
     }
 
     // Only a regular file of sane size is opened: a pipe would wait for a writer, a device might never end.
-    private static bool TryReadBytes(string path, out byte[] bytes)
+    private static bool TryReadBytes(string path, out ReadOnlyMemory<byte> bytes)
     {
-        bytes = [];
-        try
+        switch (RegularFile.Read(path, MaxBytes, out bytes, out var reason))
         {
-            if (Directory.Exists(path))
-            {
-                Log.Warning($"{Tag}Settings {path}: a folder is in its place; the defaults apply.");
+            case RegularFileState.Read:
+                return true;
+            case RegularFileState.Damaged:
+                Log.Warning($"{Tag}Settings {path} are no use ({reason}); the defaults apply.");
                 return false;
-            }
-            var info = new FileInfo(path);
-            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
-            if (!info.Exists) return false;
-            if (info.Length == 0 || info.Length > MaxBytes)
-            {
-                Log.Warning($"{Tag}Settings {path} are {info.Length} bytes (empty, too large, or no regular file); the defaults apply.");
+            case RegularFileState.Unreadable:
+                Log.Warning($"{Tag}Settings {path} cannot be read ({reason}); the defaults apply.");
                 return false;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[info.Length];
-            stream.ReadExactly(buffer);
-            bytes = buffer;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{Tag}Settings {path} cannot be read ({e.Message}); the defaults apply.");
-            return false;
+            default:
+                return false;
         }
     }
 

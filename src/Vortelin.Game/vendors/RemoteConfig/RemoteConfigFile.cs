@@ -11,6 +11,9 @@ namespace Vortelin.Vendors;
 /// </summary>
 public static class RemoteConfigFile
 {
+    /// <summary>Far more than a server's handful of values: a larger file is not read.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     public const string DefaultFileName = "remote_config.json";
 
     /// <summary>The server's values, or null when there is no server (no file, or a file that cannot be read).</summary>
@@ -18,13 +21,8 @@ public static class RemoteConfigFile
     {
         try
         {
-            if (Directory.Exists(path))
-            {
-                Log.Warning($"[RemoteConfigServer] {path} is a folder; serving nothing");
-                return null;
-            }
-            if (!File.Exists(path)) return null;
-            using var document = JsonDocument.Parse(JsonBytes.WithoutByteOrderMark(File.ReadAllBytes(path)));
+            if (RegularFile.ReadBytes(path, MaxBytes) is not { } bytes) return null;
+            using var document = JsonDocument.Parse(JsonBytes.WithoutByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"[RemoteConfigServer] {path} holds no JSON object; serving nothing");

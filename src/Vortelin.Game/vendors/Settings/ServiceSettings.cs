@@ -10,6 +10,9 @@ namespace Vortelin.Vendors;
 /// </summary>
 public sealed class ServiceSettings
 {
+    /// <summary>Far more than any hand-written settings file: a larger one is not read.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     public const string FileName = "services.json";
 
     private static readonly EngineLocal<Holder> PerEngine = new(static () => new Holder());
@@ -52,9 +55,8 @@ public sealed class ServiceSettings
     {
         try
         {
-            if (Directory.Exists(path)) throw new IOException("a folder is in its place");
-            if (!File.Exists(path)) return new ServiceSettings();
-            var settings = JsonSerializer.Deserialize<ServiceSettings>(JsonBytes.WithoutByteOrderMark(File.ReadAllBytes(path)).Span, Json);
+            if (RegularFile.ReadBytes(path, MaxBytes) is not { } bytes) return new ServiceSettings();
+            var settings = JsonSerializer.Deserialize<ServiceSettings>(JsonBytes.WithoutByteOrderMark(bytes).Span, Json);
             if (settings is null || !settings.IsSound()) throw new JsonException("values out of range");
             return settings;
         }

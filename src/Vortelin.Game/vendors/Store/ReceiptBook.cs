@@ -10,6 +10,9 @@ namespace Vortelin.Vendors;
 /// </summary>
 public sealed class ReceiptBook
 {
+    /// <summary>Room for hundreds of thousands of receipts: a larger file is no receipt book.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     public const string FileName = "receipts.json";
 
     private readonly List<Receipt> _receipts;
@@ -67,9 +70,8 @@ public sealed class ReceiptBook
     {
         try
         {
-            if (Directory.Exists(path)) throw new IOException("a folder is in its place");
-            if (!File.Exists(path)) return new List<Receipt>();
-            var receipts = JsonSerializer.Deserialize<List<Receipt?>>(JsonBytes.WithoutByteOrderMark(File.ReadAllBytes(path)).Span, Json)
+            if (RegularFile.ReadBytes(path, MaxBytes) is not { } bytes) return new List<Receipt>();
+            var receipts = JsonSerializer.Deserialize<List<Receipt?>>(JsonBytes.WithoutByteOrderMark(bytes).Span, Json)
                 ?? throw new JsonException("no list of receipts");
             var sound = new List<Receipt>(receipts.Count);
             foreach (var receipt in receipts)
